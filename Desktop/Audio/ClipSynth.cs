@@ -1,0 +1,174 @@
+using SirenCity.Platform.Audio;
+
+namespace SirenCity.Desktop.Audio;
+
+/// <summary>
+/// Makes the game's sounds from nothing: 16-bit mono PCM for each built-in clip, exactly as long as the
+/// clip says. The looping clips hold a whole number of cycles of every tone in them, so their end runs
+/// into their start without a click. Deterministic (fixed noise seeds), so the tests can check them.
+/// </summary>
+public static class ClipSynth
+{
+    public const int SampleRate = 22050;
+
+    /// <summary>Frames a clip of this length holds at the synthesis rate.</summary>
+    public static int FrameCount(AudioClip clip) => (int)Math.Round(clip.Duration * SampleRate);
+
+    /// <summary>The clip's samples; a clip without a recipe is silence of its length.</summary>
+    public static short[] Render(AudioClip clip)
+    {
+        int n = FrameCount(clip);
+        var buf = new float[n];
+        switch (clip.Name)
+        {
+            case "engine": Engine(buf); Normalize(buf, 0.7f); break;
+            case "door_close": Door(buf); Normalize(buf, 0.85f); break;
+            case "siren": Siren(buf); Normalize(buf, 0.6f); break;
+            case "shot": Shot(buf); Normalize(buf, 0.9f); break;
+            case "shout": Shout(buf); Normalize(buf, 0.8f); break;
+        }
+        var pcm = new short[n];
+        for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp((int)MathF.Round(buf[i] * 32767f), -32767, 32767);
+        return pcm;
+    }
+
+    // A low, rich hum: a 60 Hz fundamental with falling harmonics, throbbing at the firing rate. Every
+    // frequency is a whole number of hertz and the clip is 1 s, so it loops seamlessly; the harmonics keep
+    // it audible when the pitch drops to a fifth at idle.
+    static void Engine(float[] buf)
+    {
+        const float f0 = 60f;
+        var rng = new Random(11);
+        var phases = new float[14];
+        for (int k = 0; k < phases.Length; k++) phases[k] = (float)(rng.NextDouble() * Math.PI * 2);
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float s = 0f;
+            for (int k = 1; k <= phases.Length; k++)
+            {
+                float a = 1f / MathF.Pow(k, 0.9f);
+                if (k % 2 == 0) a *= 1.3f; // the even harmonics give the "four-stroke" growl
+                s += a * MathF.Sin(2f * MathF.PI * f0 * k * t + phases[k - 1]);
+            }
+            float throb = 0.75f + 0.25f * MathF.Sin(2f * MathF.PI * 30f * t);
+            buf[i] = s * throb;
+        }
+    }
+
+    // A door falling shut: a low thump that drops in pitch, the slam's click, and the latch a moment later.
+    static void Door(float[] buf)
+    {
+        var rng = new Random(23);
+        float phase = 0f, noiseLp = 0f, latchLp = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float f = 55f + 70f * MathF.Exp(-t / 0.03f);
+            phase += 2f * MathF.PI * f / SampleRate;
+            float thump = MathF.Sin(phase) * MathF.Exp(-t / 0.09f);
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            noiseLp += (noise - noiseLp) * 0.25f;
+            float slam = noiseLp * MathF.Exp(-t / 0.012f);
+            float lt = t - 0.06f;
+            float latch = 0f;
+            if (lt > 0f)
+            {
+                latchLp += (noise - latchLp) * 0.6f;
+                latch = latchLp * 0.35f * MathF.Exp(-lt / 0.01f);
+            }
+            float tail = MathF.Min(1f, (buf.Length - 1 - i) / (0.02f * SampleRate)); // no click at the cut
+            buf[i] = (thump + 0.8f * slam + latch) * tail;
+        }
+    }
+
+    // A wail: the tone rises from 650 Hz to 1300 Hz and falls back over the clip. The mean frequency times
+    // the length is a whole number of cycles, so the phase meets itself at the loop point.
+    static void Siren(float[] buf)
+    {
+        double T = buf.Length / (double)SampleRate;
+        const double mid = 975, depth = 325;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            double t = i / (double)SampleRate;
+            // Phase = integral of f(t) = mid - depth·cos(2πt/T).
+            double phase = 2 * Math.PI * (mid * t - depth * T / (2 * Math.PI) * Math.Sin(2 * Math.PI * t / T));
+            buf[i] = (float)(Math.Sin(phase) + 0.3 * Math.Sin(3 * phase) + 0.12 * Math.Sin(5 * phase));
+        }
+    }
+
+    // A gunshot: a sharp crack of noise that darkens as it decays, over a short low boom.
+    static void Shot(float[] buf)
+    {
+        var rng = new Random(37);
+        float lp = 0f, phase = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            float cutoff = 0.15f + 0.8f * MathF.Exp(-t / 0.02f);
+            lp += (noise - lp) * cutoff;
+            float crack = lp * MathF.Exp(-t / 0.06f);
+            phase += 2f * MathF.PI * (90f + 60f * MathF.Exp(-t / 0.02f)) / SampleRate;
+            float boom = 0.7f * MathF.Sin(phase) * MathF.Exp(-t / 0.1f);
+            float attack = MathF.Min(1f, t / 0.0008f);
+            float tail = MathF.Min(1f, (buf.Length - 1 - i) / (0.03f * SampleRate));
+            buf[i] = (crack + boom) * attack * tail;
+        }
+    }
+
+    // A shout ("hey!"): a buzzing voice source falling in pitch, shaped by three "ah" formants.
+    static void Shout(float[] buf)
+    {
+        var f1 = new Resonator(750f, 90f);
+        var f2 = new Resonator(1200f, 110f);
+        var f3 = new Resonator(2600f, 160f);
+        var rng = new Random(41);
+        float phase = 0f;
+        float len = buf.Length / (float)SampleRate;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float pitch = 190f - 50f * (t / len) + 4f * MathF.Sin(2f * MathF.PI * 5.5f * t);
+            phase += pitch / SampleRate;
+            if (phase >= 1f) phase -= 1f;
+            float glottal = 1f - 2f * phase; // sawtooth: rich in harmonics like vocal folds
+            float breath = 0.08f * (float)(rng.NextDouble() * 2 - 1);
+            float src = glottal + breath;
+            float v = f1.Step(src) + 0.6f * f2.Step(src) + 0.25f * f3.Step(src);
+            float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (len - t) / 0.18f);
+            buf[i] = v * MathF.Max(0f, env);
+        }
+    }
+
+    /// <summary>A two-pole band-pass: one formant of the voice.</summary>
+    sealed class Resonator
+    {
+        readonly float a1, a2, gain;
+        float y1, y2;
+
+        public Resonator(float freq, float bandwidth)
+        {
+            float r = MathF.Exp(-MathF.PI * bandwidth / SampleRate);
+            a1 = 2f * r * MathF.Cos(2f * MathF.PI * freq / SampleRate);
+            a2 = -r * r;
+            gain = 1f - r;
+        }
+
+        public float Step(float x)
+        {
+            float y = gain * x + a1 * y1 + a2 * y2;
+            y2 = y1; y1 = y;
+            return y;
+        }
+    }
+
+    static void Normalize(float[] buf, float peak)
+    {
+        float max = 0f;
+        foreach (var v in buf) max = MathF.Max(max, MathF.Abs(v));
+        if (max <= 0f) return;
+        float k = peak / max;
+        for (int i = 0; i < buf.Length; i++) buf[i] *= k;
+    }
+}

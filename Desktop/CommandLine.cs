@@ -1,0 +1,116 @@
+using System.Globalization;
+
+namespace SirenCity.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed class GameOptions
+{
+    public bool Help;
+    public string? DataDir;
+    public bool Headless;
+    public double? Seconds;
+    public string? ScriptFile;
+    public List<(double Time, string File)> Screenshots = new();
+    public int? DeviceMemoryMB;
+    public string? Scene;
+    public string ConsentRegion = "other";
+    public double? AdFailRate;
+}
+
+/// <summary>Parses the command line; a bad argument is one clear line and exit code 2.</summary>
+public static class CommandLine
+{
+    public const string Usage = """
+        Siren City — a police driving-and-action game.
+
+        Usage: SirenCity.Desktop [options]
+
+          --help                 show this text and exit
+          --data-dir DIR         where the profile, logs, consent and analytics live
+                                 (default: $XDG_DATA_HOME/siren-city or ~/.local/share/siren-city;
+                                 %APPDATA%\SirenCity on Windows)
+          --headless             no window: fixed 0.02 s frames as fast as possible
+          --seconds N            stop after N seconds of game time
+          --script FILE          timed inputs and button presses (see README)
+          --screenshot T:FILE    save a picture of the window at game time T (repeatable; needs a window)
+          --device-memory MB     pretend the device has this much memory
+          --scene NAME           start in this scene instead of the splash
+          --consent-region R     eea or other (default other): where the consent rules are those of the EEA
+          --ad-fail-rate F       share of ad requests that find no fill, 0 to 1 (default 0.1)
+        """;
+
+    public sealed class BadArgument(string message) : Exception(message);
+
+    public static GameOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new BadArgument($"{a} needs a value");
+                return args[++i];
+            }
+            double Number(string text, string what)
+            {
+                if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v < 0)
+                    throw new BadArgument($"{a}: '{text}' is not a valid {what}");
+                return v;
+            }
+            switch (a)
+            {
+                case "--help": case "-h": o.Help = true; break;
+                case "--data-dir": o.DataDir = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--seconds": o.Seconds = Number(Value(), "number of seconds"); break;
+                case "--script": o.ScriptFile = Value(); break;
+                case "--screenshot":
+                {
+                    string v = Value();
+                    int colon = v.IndexOf(':');
+                    if (colon <= 0 || colon == v.Length - 1) throw new BadArgument($"--screenshot: '{v}' is not TIME:FILE");
+                    o.Screenshots.Add((Number(v[..colon], "time"), v[(colon + 1)..]));
+                    break;
+                }
+                case "--device-memory":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int mb) || mb <= 0)
+                        throw new BadArgument($"--device-memory: '{v}' is not a number of megabytes");
+                    o.DeviceMemoryMB = mb;
+                    break;
+                }
+                case "--scene": o.Scene = Value(); break;
+                case "--consent-region":
+                {
+                    string v = Value().ToLowerInvariant();
+                    if (v != "eea" && v != "other") throw new BadArgument($"--consent-region: '{v}' is not eea or other");
+                    o.ConsentRegion = v;
+                    break;
+                }
+                case "--ad-fail-rate":
+                {
+                    double f = Number(Value(), "rate");
+                    if (f > 1) throw new BadArgument($"--ad-fail-rate: {f} is more than 1");
+                    o.AdFailRate = f;
+                    break;
+                }
+                default: throw new BadArgument($"unknown argument '{a}' (try --help)");
+            }
+        }
+        return o;
+    }
+
+    /// <summary>The per-user data folder when none is given.</summary>
+    public static string DefaultDataDir()
+    {
+        if (OperatingSystem.IsWindows())
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData), "SirenCity");
+        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "siren-city");
+        string home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "siren-city");
+    }
+}

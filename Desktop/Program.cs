@@ -1,0 +1,157 @@
+using Raylib_cs;
+using SirenCity.Desktop.Ads;
+using SirenCity.Desktop.Audio;
+using SirenCity.Desktop.Input;
+using SirenCity.Desktop.Rendering;
+using SirenCity.Desktop.UI;
+using SirenCity.Game;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Input;
+
+namespace SirenCity.Desktop;
+
+public static class Program
+{
+    public const string WindowTitle = "Siren City";
+    const double HeadlessFrame = 0.02;
+
+    public static int Main(string[] args)
+    {
+        GameOptions options;
+        try { options = CommandLine.Parse(args); }
+        catch (CommandLine.BadArgument e)
+        {
+            Console.Error.WriteLine($"siren-city: {e.Message}");
+            return 2;
+        }
+        if (options.Help) { Console.Out.WriteLine(CommandLine.Usage); return 0; }
+
+        ScriptRunner? script = null;
+        if (options.ScriptFile != null)
+        {
+            try { script = ScriptRunner.Load(options.ScriptFile); }
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"siren-city: --script {options.ScriptFile}: {e.Message}");
+                return 2;
+            }
+        }
+
+        if (!options.Headless && OperatingSystem.IsLinux()
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            // Opening a window without a display kills the process outright; say so instead.
+            Console.Error.WriteLine("siren-city: no display to open a window on: run with --headless, or under xvfb-run");
+            return 1;
+        }
+
+        string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
+        using var logs = new LogFiles(dataDir);
+        using var session = GameSession.Start(dataDir, options);
+        if (session == null) return 2;
+
+        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+    }
+
+    static bool TimeIsUp(GameOptions o) => o.Seconds is double s && Time.RealTime >= s - 1e-9;
+
+    static int RunHeadless(GameOptions options, ScriptRunner? script)
+    {
+        if (options.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless takes none");
+        while (!GameLoop.QuitRequested)
+        {
+            script?.BeforeFrame();
+            GameLoop.Frame(HeadlessFrame);
+            if (TimeIsUp(options)) break;
+        }
+        return 0;
+    }
+
+    static int RunWindow(GameOptions options, ScriptRunner? script)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1280, 720, WindowTitle);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("The window could not be opened");
+            return 1;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
+        Raylib.SetTargetFPS(60);
+        Raylib.SetWindowMinSize(640, 360);
+
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
+        var layers = new List<IHostLayer> { new SceneRenderer(), new UiPainter(fontPath), new AdOverlay() };
+        using var sound = new SoundOutput();
+        var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
+        var focus = new FocusWatcher();
+        try
+        {
+            while (!Raylib.WindowShouldClose() && !GameLoop.QuitRequested)
+            {
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                InputMapper.Poll();
+                focus.Check();
+                script?.BeforeFrame();
+                GameLoop.Frame(Raylib.GetFrameTime());
+                sound.Update();
+
+                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(Color.Black);
+                foreach (var layer in layers) layer.Draw(w, h);
+                while (shots.Count > 0 && Time.RealTime >= shots.Peek().Time) SaveScreenshot(shots.Dequeue().File);
+                Raylib.EndDrawing();
+
+                if (TimeIsUp(options)) break;
+            }
+        }
+        finally
+        {
+            foreach (var layer in layers) layer.Dispose();
+            Raylib.CloseWindow();
+        }
+        return 0;
+    }
+
+    static void SaveScreenshot(string file)
+    {
+        // Flush what is batched so the picture holds this whole frame, then read the back buffer.
+        Rlgl.DrawRenderBatchActive();
+        string path = Path.GetFullPath(file);
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            if (Raylib.ExportImage(img, path)) Log.Info($"Screenshot saved to {path}");
+            else Log.Error($"Screenshot could not be saved to {path}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Screenshot could not be saved to {path}: {e.Message}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    /// <summary>Losing focus or being minimised sends the game to the background, as leaving the app does on a phone.</summary>
+    sealed class FocusWatcher
+    {
+        bool hadFocus;
+        bool background;
+
+        public void Check()
+        {
+            bool focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
+            // A window that never had focus (a virtual screen without a window manager) is not "in the background".
+            if (focused) hadFocus = true;
+            bool nowBackground = hadFocus && !focused;
+            if (nowBackground == background) return;
+            background = nowBackground;
+            if (background) GameInput.Release(GameInput.Source.Host);
+            Application.SetPaused(background);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace SirenCity.Tests.Boot;
+
+/// <summary>
+/// The real executable in a real window on a virtual screen: the splash, then the menu, both real pictures.
+/// Needs xvfb-run (.ci/run installs it); on a machine without it the test says so and passes.
+/// </summary>
+public class WindowSmokeTest
+{
+    [Fact]
+    public void The_window_shows_the_splash_and_then_the_menu()
+    {
+        string? xvfb = FindOnPath("xvfb-run");
+        if (xvfb == null) { Console.WriteLine("xvfb-run is not installed; the window smoke test did not run"); return; }
+
+        string dir = Path.Combine(Path.GetTempPath(), "siren-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try
+        {
+            string exe = Path.Combine(AppContext.BaseDirectory, "SirenCity.Desktop.dll");
+            var psi = new ProcessStartInfo(xvfb)
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                WorkingDirectory = dir,
+            };
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet", exe, "--data-dir", Path.Combine(dir, "data"),
+                         "--seconds", "8", "--screenshot", $"2:{dir}/splash.png", "--screenshot", $"7:{dir}/menu.png" })
+                psi.ArgumentList.Add(a);
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            string stdout = p.StandardOutput.ReadToEnd();
+            Assert.True(p.WaitForExit(90_000), "the game did not stop after its 8 seconds");
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout}\n{stderr.Result}");
+
+            int splash = stdout.IndexOf("Scene \"Splash\" (build index 0) is active", StringComparison.Ordinal);
+            int menu = stdout.IndexOf("Scene \"MainMenu\" (build index 1) is active", StringComparison.Ordinal);
+            Assert.True(splash >= 0 && menu > splash, stdout);
+
+            var a1 = Picture($"{dir}/splash.png");
+            var a2 = Picture($"{dir}/menu.png");
+            Assert.True(a1.Colours >= 16 && a1.Spread > 4, $"the splash screenshot is flat ({a1})");
+            Assert.True(a2.Colours >= 16 && a2.Spread > 4, $"the menu screenshot is flat ({a2})");
+            Assert.NotEqual(a1.Hash, a2.Hash);
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
+    static (int Colours, double Spread, long Hash) Picture(string path)
+    {
+        Assert.True(File.Exists(path), $"no screenshot at {path}");
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(1280, img.Width);
+            Assert.Equal(720, img.Height);
+            var colours = new HashSet<int>();
+            double sum = 0, sum2 = 0;
+            long hash = 17;
+            int n = 0;
+            for (int y = 0; y < img.Height; y += 4)
+                for (int x = 0; x < img.Width; x += 4)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    colours.Add((c.R << 16) | (c.G << 8) | c.B);
+                    double l = 0.299 * c.R + 0.587 * c.G + 0.114 * c.B;
+                    sum += l; sum2 += l * l; n++;
+                    hash = hash * 31 + c.R + c.G * 7 + c.B * 13;
+                }
+            return (colours.Count, Math.Sqrt(Math.Max(0, sum2 / n - sum / n * (sum / n))), hash);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
+        {
+            string p = Path.Combine(dir, name);
+            if (File.Exists(p)) return p;
+        }
+        return null;
+    }
+}

@@ -1,0 +1,65 @@
+using SirenCity.Platform.Engine;
+
+namespace SirenCity.Tests.Support;
+
+/// <summary>
+/// Base for tests that drive the engine: every test starts from the process-start state and steps frames
+/// with a fixed clock. Frames are 0.02 s long, one fixed step each, like the headless host.
+/// </summary>
+public abstract class EngineTest : IDisposable
+{
+    public const double FrameSeconds = 0.02;
+    readonly List<LogLine> lines = new();
+    readonly Action<LogLine> sink;
+
+    protected EngineTest()
+    {
+        ClassState.Include(typeof(SirenCity.Game.GameScenes).Assembly);
+        ClassState.ResetAll();
+        sink = l => { lock (lines) lines.Add(l); };
+        Log.AddSink(sink);
+    }
+
+    public virtual void Dispose()
+    {
+        Log.RemoveSink(sink);
+        ClassState.ResetAll();
+    }
+
+    /// <summary>Lines logged since the test began.</summary>
+    protected IReadOnlyList<LogLine> LogLines { get { lock (lines) return lines.ToArray(); } }
+
+    protected bool Logged(string text) => LogLines.Any(l => l.Text == text);
+
+    protected void Step(int frames = 1, double seconds = FrameSeconds)
+    {
+        for (int i = 0; i < frames; i++) GameLoop.Frame(seconds);
+    }
+
+    /// <summary>Steps frames until the clock (scaled game time) has advanced by the given seconds.</summary>
+    protected void StepSeconds(double seconds)
+    {
+        int frames = (int)Math.Round(seconds / FrameSeconds);
+        Step(frames);
+    }
+
+    /// <summary>Steps until the condition holds; fails after the limit.</summary>
+    protected void StepUntil(Func<bool> condition, double limitSeconds = 30, string? what = null)
+    {
+        int frames = (int)Math.Ceiling(limitSeconds / FrameSeconds);
+        for (int i = 0; i < frames; i++)
+        {
+            if (condition()) return;
+            GameLoop.Frame(FrameSeconds);
+        }
+        Assert.True(condition(), $"not reached within {limitSeconds} s: {what ?? "condition"}");
+    }
+
+    /// <summary>Builds a one-off scene from a lambda, makes it active and runs its first frame.</summary>
+    protected static void LoadTestScene(Action<Scene> build, string name = "Test")
+    {
+        SceneManager.RegisterExtraScene(new SceneDefinition(name, build));
+        SceneManager.LoadScene(name);
+        GameLoop.Frame(FrameSeconds);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.UI;
 
 namespace SirenCity.Game;
 
@@ -32,7 +33,7 @@ public static class PlaceholderScenes
         ScreenKit.SetBack(canvas, home);
     }
 
-    static SceneObject Screen(string canvasName, string title, string line)
+    static Canvas Screen(string canvasName, string title, string line)
     {
         var canvas = ScreenKit.Canvas(canvasName, 0);
         ScreenKit.Backdrop(canvas, ScreenKit.NightBlue, ScreenKit.DeepNavy);

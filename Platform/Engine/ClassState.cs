@@ -10,47 +10,78 @@ public sealed class KeepClassStateAttribute : Attribute { }
 /// <summary>
 /// Puts every class-level value of the platform and the game back to its process-start state: instance
 /// slots, selections, the engine's registry, the clocks. Tests that build scenes start from here.
-/// A type with a static <c>ResetClassState()</c> method resets itself; any other type has its mutable
-/// static fields cleared and its static initializer run again. A type with both mutable and read-only
-/// static fields must bring its own ResetClassState, since re-running its initializer would be unsafe.
+/// A type with a static <c>ResetClassState()</c> method resets itself. For any other type, the values of its
+/// mutable static fields are recorded when its assembly is included (each assembly includes itself as it
+/// loads, before any of its code runs) and written back on reset. A recorded value must be plain data
+/// (a number, a text, an enum, a struct, null); a type that starts with a mutable object in a static field
+/// must bring its own ResetClassState, or the reset refuses.
 /// </summary>
 public static class ClassState
 {
-    static readonly List<Assembly> Assemblies = new() { typeof(ClassState).Assembly };
+    sealed record Plan(Type Type, MethodInfo? OwnReset, (FieldInfo Field, object? Value)[] Values, string? Problem);
+
+    static readonly List<Plan> Plans = new();
+    static readonly HashSet<Assembly> Assemblies = new();
+    static readonly HashSet<Type> Types = new();
     static readonly object Gate = new();
+
+    const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+#pragma warning disable CA2255 // recording the start state before any code runs is the point
+    [ModuleInitializer]
+    internal static void IncludePlatform() => Include(typeof(ClassState).Assembly);
+#pragma warning restore CA2255
 
     public static void Include(Assembly assembly)
     {
-        lock (Gate) if (!Assemblies.Contains(assembly)) Assemblies.Add(assembly);
+        lock (Gate)
+        {
+            if (!Assemblies.Add(assembly)) return;
+            foreach (var type in assembly.GetTypes()) IncludeLocked(type);
+        }
     }
 
-    public static void ResetAll()
+    /// <summary>Includes one type (tests use it for their own class-level values).</summary>
+    public static void Include(Type type)
     {
-        Assembly[] assemblies;
-        lock (Gate) assemblies = Assemblies.ToArray();
-        // The engine first, so nothing below can reach a live object of the old run.
-        GameLoop.ResetClassState();
-        foreach (var asm in assemblies)
-            foreach (var type in asm.GetTypes())
-                if (type != typeof(GameLoop)) ResetType(type);
+        lock (Gate) IncludeLocked(type);
     }
 
-    static void ResetType(Type type)
+    static void IncludeLocked(Type type)
     {
+        if (type == typeof(GameLoop) || !Types.Add(type)) return;
         if (type.IsGenericTypeDefinition || type.IsEnum || type.IsInterface) return;
         if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.Name.Contains('<')) return;
         if (type.IsDefined(typeof(KeepClassStateAttribute), false)) return;
 
-        const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         var own = type.GetMethod("ResetClassState", Statics, Type.EmptyTypes);
-        if (own != null) { own.Invoke(null, null); return; }
+        if (own != null) { Plans.Add(new Plan(type, own, [], null)); return; }
 
-        var fields = type.GetFields(Statics);
-        var mutable = fields.Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
+        var mutable = type.GetFields(Statics).Where(f => !f.IsLiteral && !f.IsInitOnly).ToArray();
         if (mutable.Length == 0) return;
-        if (fields.Any(f => f.IsInitOnly))
-            throw new InvalidOperationException($"{type.FullName} mixes read-only and mutable class-level fields; give it a ResetClassState method.");
-        foreach (var f in mutable) f.SetValue(null, f.FieldType.IsValueType ? Activator.CreateInstance(f.FieldType) : null);
-        type.TypeInitializer?.Invoke(null, null);
+        RuntimeHelpers.RunClassConstructor(type.TypeHandle);
+        var values = mutable.Select(f => (f, f.GetValue(null))).ToArray();
+        string? problem = null;
+        foreach (var (f, v) in values)
+            if (!IsPlainData(v))
+                problem = $"{type.FullName}.{f.Name} starts with a {v!.GetType().Name}; give {type.Name} a ResetClassState method.";
+        Plans.Add(new Plan(type, null, values, problem));
+    }
+
+    static bool IsPlainData(object? v) =>
+        v is null or string or Type || v.GetType() == typeof(object) || v.GetType().IsValueType;
+
+    public static void ResetAll()
+    {
+        Plan[] plans;
+        lock (Gate) plans = Plans.ToArray();
+        // The engine first, so nothing below can reach a live object of the old run.
+        GameLoop.ResetClassState();
+        foreach (var p in plans)
+        {
+            if (p.Problem != null) throw new InvalidOperationException(p.Problem);
+            if (p.OwnReset != null) { p.OwnReset.Invoke(null, null); continue; }
+            foreach (var (f, v) in p.Values) f.SetValue(null, v);
+        }
     }
 }

@@ -10,7 +10,7 @@ namespace SirenCity.Tests.Boot;
 public class WindowSmokeTest
 {
     [Fact]
-    public void The_window_shows_the_splash_and_then_the_menu()
+    public async Task The_window_shows_the_splash_and_then_the_menu()
     {
         string? xvfb = FindOnPath("xvfb-run");
         if (xvfb == null) { Console.WriteLine("xvfb-run is not installed; the window smoke test did not run"); return; }
@@ -30,10 +30,12 @@ public class WindowSmokeTest
                          "--seconds", "8", "--screenshot", $"2:{dir}/splash.png", "--screenshot", $"7:{dir}/menu.png" })
                 psi.ArgumentList.Add(a);
             using var p = Process.Start(psi)!;
-            var stderr = p.StandardError.ReadToEndAsync();
-            string stdout = p.StandardOutput.ReadToEnd();
-            Assert.True(p.WaitForExit(90_000), "the game did not stop after its 8 seconds");
-            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout}\n{stderr.Result}");
+            var stderrTask = p.StandardError.ReadToEndAsync();
+            string stdout = await p.StandardOutput.ReadToEndAsync();
+            using var limit = new CancellationTokenSource(TimeSpan.FromSeconds(90));
+            await p.WaitForExitAsync(limit.Token);
+            string stderr = await stderrTask;
+            Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout}\n{stderr}");
 
             int splash = stdout.IndexOf("Scene \"Splash\" (build index 0) is active", StringComparison.Ordinal);
             int menu = stdout.IndexOf("Scene \"MainMenu\" (build index 1) is active", StringComparison.Ordinal);

@@ -17,9 +17,13 @@ public class FrameTests : EngineTest
             new SceneObject("a").AddComponent<Recorder>().Label = "a";
             new SceneObject("b").AddComponent<Recorder>().Label = "b";
         });
-        // Authoring order, Awake+OnEnable per object, then Start, then the first frame's updates.
+        // Authoring order, Awake+OnEnable per object, then Start, then the first frame's updates. The first
+        // frame of a run is 0 s long, so its fixed steps begin with the next frame.
         Assert.Equal(new[] { "a:Awake", "a:OnEnable", "b:Awake", "b:OnEnable", "a:Start", "b:Start",
-                             "a:FixedUpdate", "b:FixedUpdate", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, J);
+                             "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, J);
+        J.Clear();
+        Step();
+        Assert.Equal(new[] { "a:FixedUpdate", "b:FixedUpdate", "a:Update", "b:Update", "a:LateUpdate", "b:LateUpdate" }, J);
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class SceneLoadingTests : EngineTest
     [Fact]
     public void Resetting_class_state_puts_class_level_values_back()
     {
-        ClassState.Include(typeof(SceneLoadingTests).Assembly);
+        ClassState.Include(typeof(SceneLoadingTests));
         Counter = 99;
         Slot = null;
         Time.TimeScale = 0.25f;

@@ -79,6 +79,7 @@ public static class Program
             return 1;
         }
         Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
+        Application.SetUrlOpener(LinkOpener.Open);
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(640, 360);
 
@@ -87,6 +88,7 @@ public static class Program
         using var sound = new SoundOutput();
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var focus = new FocusWatcher();
+        bool firstFrameReported = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !GameLoop.QuitRequested)
@@ -105,6 +107,12 @@ public static class Program
                 foreach (var layer in layers) layer.Draw(w, h);
                 while (shots.Count > 0 && Time.RealTime >= shots.Peek().Time) SaveScreenshot(shots.Dequeue().File);
                 Raylib.EndDrawing();
+                if (!firstFrameReported)
+                {
+                    firstFrameReported = true;
+                    var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                    Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after start");
+                }
 
                 if (TimeIsUp(options)) break;
             }

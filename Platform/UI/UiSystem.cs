@@ -1,0 +1,312 @@
+using System.Numerics;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Input;
+
+namespace SirenCity.Platform.UI;
+
+/// <summary>
+/// Delivers the frame's pointer, keyboard and gamepad input to the shown canvases, right after the input
+/// latch: a press and a release over the same button click it; arrows or the d-pad move a focus ring among the
+/// buttons of the top-most canvas that has any; Enter, Space or pad A press the focused button; Esc or pad B
+/// press the top-most canvas's back button. The focus appears only once keys or the pad are used and goes
+/// away when the mouse moves.
+/// </summary>
+public sealed class UiSystem : IEngineSystem
+{
+    static List<Canvas> canvases = new();
+    static bool orderDirty;
+    static UiSystem? current;
+
+    /// <summary>How long a key press shows the pressed look, in real seconds.</summary>
+    const double PressFlashSeconds = 0.12;
+    const float StickThreshold = 0.5f;
+
+    readonly UiDrawList layout = new();
+    readonly List<Button> candidates = new();
+    readonly List<UiRect> candidateRects = new();
+    readonly List<Button> flagged = new();   // buttons whose hover or pressed flag is up
+    Button? hovered, pressed, focused, flashed;
+    double flashUntil;
+    bool keyboardMode;
+    Vector2 stickBefore;
+
+    public int Order => -900;
+
+    /// <summary>The running UI system, if a canvas has been shown since the last reset.</summary>
+    public static UiSystem? Current => current;
+
+    /// <summary>The button with the keyboard and gamepad focus, null while the focus is not shown.</summary>
+    public static Button? FocusedButton => current?.focused;
+
+    /// <summary>Shown canvases, lowest SortOrder first (ties in creation order).</summary>
+    public static IReadOnlyList<Canvas> ShownCanvases
+    {
+        get
+        {
+            if (orderDirty) SortCanvases();
+            return canvases;
+        }
+    }
+
+    /// <summary>This frame's layout as input saw it (the host lays out again to draw).</summary>
+    public UiDrawList Layout => layout;
+
+    internal static void Register(Canvas c)
+    {
+        if (!canvases.Contains(c)) canvases.Add(c);
+        orderDirty = true;
+        // Lazily, and again after a reset cleared the engine's systems.
+        current ??= new UiSystem();
+        if (GameLoop.GetSystem<UiSystem>() == null)
+        {
+            GameInput.Install();
+            GameLoop.AddSystem(current);
+        }
+    }
+
+    internal static void Unregister(Canvas c) => canvases.Remove(c);
+
+    internal static void MarkCanvasOrderDirty() => orderDirty = true;
+
+    internal static void NotePressed(Button b)
+    {
+        if (current == null) return;
+        current.flashed = b;
+        current.flashUntil = Time.RealTime + PressFlashSeconds;
+    }
+
+    static void SortCanvases()
+    {
+        orderDirty = false;
+        // Insertion sort: stable, allocation-free, and the list is nearly always sorted already.
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            while (j >= 0 && Before(c, canvases[j])) { canvases[j + 1] = canvases[j]; j--; }
+            canvases[j + 1] = c;
+        }
+    }
+
+    static bool Before(Canvas a, Canvas b) =>
+        a.SortOrder != b.SortOrder ? a.SortOrder < b.SortOrder : a.CreationOrder < b.CreationOrder;
+
+    public void BeginFrame()
+    {
+        layout.Build(Screen.Width, Screen.Height);
+        bool clicked = UpdatePointer();
+        UpdateFocus(clicked);
+        ApplyLooks();
+    }
+
+    // ---- pointer ----
+
+    /// <summary>Returns true when a click was delivered (the scene may have changed under the layout).</summary>
+    bool UpdatePointer()
+    {
+        var mouse = GameInput.MousePosition;
+        int hit = layout.HitTest(mouse);
+        var over = hit >= 0 ? layout.ButtonOf(hit) : null;
+        if (over != null && !over.Interactable) over = null;
+        hovered = over;
+
+        if (GameInput.GetMouseButtonDown(MouseButton.Left)) pressed = over;
+        if (GameInput.GetMouseButtonUp(MouseButton.Left))
+        {
+            var target = pressed;
+            pressed = null;
+            if (target != null && target == over) return target.Press();
+        }
+        else if (!GameInput.GetMouseButton(MouseButton.Left)) pressed = null;
+        return false;
+    }
+
+    // ---- keyboard and gamepad ----
+
+    void UpdateFocus(bool clicked)
+    {
+        if (GameInput.MouseDelta != Vector2.Zero) { keyboardMode = false; focused = null; }
+
+        var scope = CollectCandidates();
+        var dir = NavigationDirection(out bool tab, out bool tabBack);
+        bool submit = GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || GameInput.GetButtonDown(GamepadButton.A);
+        bool back = GameInput.GetKeyDown(Key.Escape) || GameInput.GetButtonDown(GamepadButton.B);
+
+        if (focused != null && !candidates.Contains(focused)) focused = null; // hidden, disabled or covered
+        if (candidates.Count == 0) focused = null;
+        else if (keyboardMode && focused == null) focused = DefaultFocus(scope);
+
+        if (clicked) return; // one activation a frame: the click may have changed the screen
+
+        if ((dir != Vector2.Zero || tab || tabBack) && candidates.Count > 0)
+        {
+            if (focused == null || !keyboardMode) focused = DefaultFocus(scope);
+            else if (tab || tabBack) focused = ReadingOrderNeighbour(focused, tabBack ? -1 : 1);
+            else focused = SpatialNeighbour(focused, dir) ?? focused;
+            keyboardMode = true;
+        }
+        else if (submit && candidates.Count > 0)
+        {
+            // The first press only shows where the focus is, so nothing is pressed unseen.
+            if (focused == null || !keyboardMode) { focused = DefaultFocus(scope); keyboardMode = true; }
+            else { focused.Press(); return; }
+        }
+
+        if (back) TopInteractiveCanvas()?.BackButton?.Press();
+    }
+
+    /// <summary>Fills the candidates with the pressable, visible buttons of the top-most navigable canvas that has any.</summary>
+    Canvas? CollectCandidates()
+    {
+        candidates.Clear();
+        candidateRects.Clear();
+        var window = new UiRect(0, 0, layout.Width, layout.Height);
+        Canvas? scope = null;
+        for (int i = layout.Count - 1; i >= 0; i--)
+        {
+            var e = layout[i];
+            if (scope != null && e.Canvas != scope) break;
+            if (!e.Canvas.KeyboardNavigation) continue;
+            if (e.Button is not { } b || !b.Enabled || !b.Interactable) continue;
+            if (e.ScreenRect.IsEmpty || !e.ScreenRect.Overlaps(window)) continue;
+            scope = e.Canvas;
+            candidates.Add(b);
+            candidateRects.Add(e.ScreenRect);
+        }
+        // Collected back to front; put them in draw order.
+        candidates.Reverse();
+        candidateRects.Reverse();
+        return scope;
+    }
+
+    /// <summary>The top-most canvas with a back button or anything pressable.</summary>
+    Canvas? TopInteractiveCanvas()
+    {
+        for (int i = layout.Count - 1; i >= 0; i--)
+        {
+            var e = layout[i];
+            if (e.Canvas.BackButton != null) return e.Canvas;
+            if (e.Button is { Enabled: true, Interactable: true } && !e.ScreenRect.IsEmpty) return e.Canvas;
+        }
+        return null;
+    }
+
+    Vector2 NavigationDirection(out bool tab, out bool tabBack)
+    {
+        bool shift = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
+        tab = GameInput.GetKeyDown(Key.Tab) && !shift;
+        tabBack = GameInput.GetKeyDown(Key.Tab) && shift;
+
+        var stick = new Vector2(GameInput.GetAxis(GamepadAxis.LeftX), GameInput.GetAxis(GamepadAxis.LeftY));
+        var stickDir = StickDirection(stick);
+        bool stickMoved = stickDir != Vector2.Zero && stickDir != StickDirection(stickBefore);
+        stickBefore = stick;
+
+        if (GameInput.GetKeyDown(Key.Up) || GameInput.GetButtonDown(GamepadButton.DPadUp)) return new(0, -1);
+        if (GameInput.GetKeyDown(Key.Down) || GameInput.GetButtonDown(GamepadButton.DPadDown)) return new(0, 1);
+        if (GameInput.GetKeyDown(Key.Left) || GameInput.GetButtonDown(GamepadButton.DPadLeft)) return new(-1, 0);
+        if (GameInput.GetKeyDown(Key.Right) || GameInput.GetButtonDown(GamepadButton.DPadRight)) return new(1, 0);
+        return stickMoved ? stickDir : Vector2.Zero;
+    }
+
+    static Vector2 StickDirection(Vector2 s)
+    {
+        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickThreshold) return Vector2.Zero;
+        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new(MathF.Sign(s.X), 0) : new(0, MathF.Sign(s.Y));
+    }
+
+    Button DefaultFocus(Canvas? scope)
+    {
+        if (scope?.FirstSelected is { } first && candidates.Contains(first)) return first;
+        int best = 0;
+        for (int i = 1; i < candidates.Count; i++)
+            if (ReadsBefore(candidateRects[i], candidateRects[best])) best = i;
+        return candidates[best];
+    }
+
+    static bool ReadsBefore(UiRect a, UiRect b)
+    {
+        // Rows first (tops within a few pixels count as one row), then left to right.
+        if (MathF.Abs(a.Y - b.Y) > 4f) return a.Y < b.Y;
+        return a.X < b.X;
+    }
+
+    Button ReadingOrderNeighbour(Button from, int step)
+    {
+        int n = candidates.Count, me = candidates.IndexOf(from);
+        // Rank of each candidate in reading order, found without sorting (the lists are small).
+        int rank = 0;
+        for (int i = 0; i < n; i++) if (i != me && ReadsBefore(candidateRects[i], candidateRects[me])) rank++;
+        int want = ((rank + step) % n + n) % n;
+        for (int i = 0; i < n; i++)
+        {
+            int r = 0;
+            for (int j = 0; j < n; j++) if (j != i && ReadsBefore(candidateRects[j], candidateRects[i])) r++;
+            if (r == want) return candidates[i];
+        }
+        return from;
+    }
+
+    /// <summary>
+    /// The nearest button in a direction: buttons in line with this one (sharing its row or column) first, then
+    /// any within 45 degrees of the direction.
+    /// </summary>
+    Button? SpatialNeighbour(Button from, Vector2 dir)
+    {
+        int me = candidates.IndexOf(from);
+        var a = candidateRects[me];
+        Button? best = null;
+        bool bestInLine = false;
+        float bestScore = float.MaxValue;
+        for (int i = 0; i < candidates.Count; i++)
+        {
+            if (i == me) continue;
+            var b = candidateRects[i];
+            var v = b.Center - a.Center;
+            float along = Vector2.Dot(v, dir);
+            if (along <= 0.5f) continue;
+            float across = MathF.Abs(dir.X != 0 ? v.Y : v.X);
+            bool inLine = dir.X != 0 ? b.Top < a.Bottom && a.Top < b.Bottom : b.Left < a.Right && a.Left < b.Right;
+            if (!inLine && across > along) continue; // more sideways than ahead: not in that direction
+            float score = along + 2f * across;
+            if (inLine && !bestInLine || inLine == bestInLine && score < bestScore)
+            {
+                best = candidates[i]; bestScore = score; bestInLine = inLine;
+            }
+        }
+        return best;
+    }
+
+    // ---- looks ----
+
+    void ApplyLooks()
+    {
+        bool flashing = flashed != null && Time.RealTime < flashUntil;
+        if (!flashing) flashed = null;
+        // A button that left the screen keeps no stale hover or pressed flag.
+        foreach (var b in flagged) { b.IsHovered = false; b.IsPressed = false; }
+        flagged.Clear();
+        for (int i = 0; i < layout.Count; i++)
+        {
+            var b = layout[i].Button;
+            if (b == null) continue;
+            b.IsHovered = b == hovered;
+            b.IsPressed = b == flashed || (b == pressed && b == hovered);
+            if (b.IsHovered || b.IsPressed) flagged.Add(b);
+            var c = b.Colors;
+            var tint = !b.Interactable ? c.Disabled
+                : b.IsPressed ? c.Pressed
+                : b.IsHovered || b == focused ? c.Highlighted
+                : c.Normal;
+            if (b.ResolvedTarget is { } g) g.StateTint = tint;
+            if (b.Label != null) b.Label.StateTint = b.Interactable ? Rgba.White : new Rgba(1, 1, 1, 0.55f);
+        }
+    }
+
+    internal static void ResetClassState()
+    {
+        canvases = new();
+        orderDirty = false;
+        current = null;
+    }
+}

@@ -16,6 +16,10 @@ public sealed class GameSession : IDisposable
     public static GameSession? Start(string dataDir, GameOptions options)
     {
         Application.DataPath = dataDir;
+
+        // Advertising, consent and analytics: the consent region, the ad fill rate and where the decision is kept.
+        SirenCity.Platform.Ads.AdServices.Configure(Application.DataPath, options.ConsentRegion, options.AdFailRate);
+
         Device.OverrideMemory(options.DeviceMemoryMB);
         var profile = ProfileStorageFactory.OpenOrFallback(dataDir);
         ProfileStore.Use(profile);

@@ -1,0 +1,121 @@
+using SirenCity.Platform.Consent;
+using SirenCity.Platform.Engine;
+
+namespace SirenCity.Platform.Ads;
+
+/// <summary>One request the network received, as its records keep it.</summary>
+public readonly record struct AdRequestRecord(AdFormat Format, string UnitId, double Time);
+
+/// <summary>
+/// The in-process ad network: it takes load requests, answers them after a real-time latency with an ad or an
+/// error (unknown unit, no fill, no consent), and keeps the banners and the full-screen ad that are on screen
+/// for the host to draw. It never touches the network; its ads are the publisher's own campaign.
+/// </summary>
+public static class AdNetwork
+{
+    static double failRate = 0.1;
+    static Random rng = new();
+    static List<AdCreative> campaign = new();
+    static int nextCreative;
+    static List<BannerView> banners = new();
+    static List<AdRequestRecord> requests = new();
+
+    /// <summary>Shortest and longest time a load takes, in real seconds.</summary>
+    public static double MinLatency { get; set; } = 0.25;
+    public static double MaxLatency { get; set; } = 0.75;
+
+    /// <summary>How long a load made before the user has answered waits for the answer before it fails.</summary>
+    public static double ConsentWaitSeconds { get; set; } = 15;
+
+    /// <summary>Share of requests that find no fill, 0 to 1.</summary>
+    public static double FailRate
+    {
+        get => failRate;
+        set => failRate = double.IsFinite(value) ? Math.Clamp(value, 0, 1) : 0.1;
+    }
+
+    /// <summary>Makes latencies, fills and creatives repeatable.</summary>
+    public static void Seed(int seed) => rng = new Random(seed);
+
+    /// <summary>The publisher's creatives the network serves (the game's own cars and modes).</summary>
+    public static void SetCampaign(IEnumerable<AdCreative> creatives) { campaign = creatives.ToList(); nextCreative = 0; }
+
+    /// <summary>Every request received since start, oldest first.</summary>
+    public static IReadOnlyList<AdRequestRecord> Requests => requests;
+
+    /// <summary>Banner views that exist (created and not destroyed), in creation order.</summary>
+    public static IReadOnlyList<BannerView> Banners => banners;
+
+    /// <summary>The banners on screen: loaded, shown and allowed by the user's consent.</summary>
+    public static IEnumerable<BannerView> VisibleBanners
+    {
+        get
+        {
+            // A withdrawn consent takes the ads off the screen at once, not at the next request.
+            if (!ConsentInformation.CanRequestAds()) yield break;
+            foreach (var b in banners) if (b.IsLoaded && b.IsVisible) yield return b;
+        }
+    }
+
+    internal static void AddBanner(BannerView b) => banners.Add(b);
+    internal static void RemoveBanner(BannerView b) => banners.Remove(b);
+
+    /// <summary>
+    /// Takes a request and answers it later on the main thread: a creative, or an error. The dice are rolled
+    /// now, so a seeded run answers the same whatever the frame rate.
+    /// </summary>
+    internal static void Request(AdFormat format, string? unitId, AdRequest? request, Action<AdCreative?, AdError?> answer)
+    {
+        requests.Add(new AdRequestRecord(format, unitId ?? "", ServiceQueue.Now));
+        double latency = MinLatency + rng.NextDouble() * Math.Max(0, MaxLatency - MinLatency);
+        bool noFill = rng.NextDouble() < failRate;
+        double giveUpAt = ServiceQueue.Now + latency + ConsentWaitSeconds;
+        ServiceQueue.Post(() => Answer(format, unitId, request, noFill, giveUpAt, answer), latency);
+    }
+
+    static void Answer(AdFormat format, string? unitId, AdRequest? request, bool noFill, double giveUpAt, Action<AdCreative?, AdError?> answer)
+    {
+        if (request == null) { answer(null, new AdError(AdError.InvalidRequest, "Invalid request: no ad request was given")); return; }
+        if (string.IsNullOrEmpty(unitId) || !AdUnitCatalog.TryGetFormat(unitId, out var unitFormat))
+        {
+            answer(null, new AdError(AdError.InvalidRequest, $"Invalid request: the ad unit id \"{unitId}\" is not known to the network"));
+            return;
+        }
+        if (unitFormat != format)
+        {
+            answer(null, new AdError(AdError.InvalidRequest, $"Invalid request: the ad unit \"{unitId}\" serves {unitFormat} ads, not {format} ads"));
+            return;
+        }
+        var status = ConsentInformation.ConsentStatus;
+        if (status is ConsentStatus.Unknown or ConsentStatus.Required && ServiceQueue.Now < giveUpAt)
+        {
+            // The user's answer is not in yet (not known, or the form is still to be answered): hold the
+            // request rather than serve an ad nobody agreed to, or fail one the user is about to allow.
+            ServiceQueue.Post(() => Answer(format, unitId, request, noFill, giveUpAt, answer), 0.1);
+            return;
+        }
+        if (!ConsentInformation.CanRequestAds())
+        {
+            answer(null, new AdError(AdError.ConsentRequired,
+                $"Ad request refused: the user has not allowed ads to be requested (consent status {status})"));
+            return;
+        }
+        if (noFill) { answer(null, new AdError(AdError.NoFill, "No fill: the network had no ad for this request")); return; }
+        answer(NextCreative(AdUnitCatalog.IsTestUnit(unitId)), null);
+    }
+
+    static AdCreative NextCreative(bool test)
+    {
+        AdCreative c = campaign.Count == 0
+            ? new AdCreative("Advertisement", "An ad of the in-house network.", "OK", new Rgba(0.2f, 0.22f, 0.28f), new Rgba(0.9f, 0.9f, 0.9f))
+            : campaign[nextCreative++ % campaign.Count];
+        return test ? c with { IsTest = true } : c;
+    }
+
+    internal static void ResetClassState()
+    {
+        failRate = 0.1; rng = new Random(); campaign = new(); nextCreative = 0;
+        banners = new(); requests = new();
+        MinLatency = 0.25; MaxLatency = 0.75; ConsentWaitSeconds = 15;
+    }
+}

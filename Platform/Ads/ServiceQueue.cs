@@ -1,0 +1,104 @@
+using SirenCity.Platform.Engine;
+
+namespace SirenCity.Platform.Ads;
+
+/// <summary>
+/// Hands the outside services' answers (ad loads, ad events, consent callbacks) to the game on the main thread,
+/// never in the frame that asked: a phone SDK answers from its own thread and the engine posts the answer to a
+/// later frame. Answers wait on the real clock, so they arrive while the game is paused at time scale 0.
+/// </summary>
+public static class ServiceQueue
+{
+    sealed class Entry
+    {
+        public required Action Action;
+        public double Due;
+        public int MinFrame;
+        public long Serial;
+    }
+
+    static List<Entry> entries = new();
+    static List<Action> pollers = new();
+    static long serial;
+    static Func<double>? clock;
+    static QueueSystem? system;
+    static object gate = new();
+
+    /// <summary>The services' clock in seconds: the game's real clock, unless a test sets its own.</summary>
+    public static double Now => clock?.Invoke() ?? Time.RealTime;
+
+    /// <summary>Replaces the clock (null puts the game's real clock back).</summary>
+    public static void SetClock(Func<double>? now) => clock = now;
+
+    /// <summary>Runs the action on the main thread once the delay has passed, and never before the next frame.</summary>
+    public static void Post(Action action, double delaySeconds = 0)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        lock (gate)
+        {
+            entries.Add(new Entry
+            {
+                Action = action,
+                Due = Now + Math.Max(0, delaySeconds),
+                MinFrame = Time.FrameCount + 1,
+                Serial = ++serial,
+            });
+        }
+        Install();
+    }
+
+    /// <summary>Runs every frame before the due answers (a shown ad's countdown, its keys); added once.</summary>
+    public static void AddPoller(Action poll)
+    {
+        if (!pollers.Contains(poll)) pollers.Add(poll);
+        Install();
+    }
+
+    /// <summary>Answers still waiting (tests read it to know the services are idle).</summary>
+    public static int PendingCount { get { lock (gate) return entries.Count; } }
+
+    static void Install()
+    {
+        system ??= new QueueSystem();
+        // Again after a reset cleared the engine's systems.
+        if (GameLoop.GetSystem<QueueSystem>() == null) GameLoop.AddSystem(system);
+    }
+
+    static void Drain()
+    {
+        foreach (var poll in pollers.ToArray())
+        {
+            try { poll(); }
+            catch (Exception e) { Log.Error($"{e.GetType().Name} in an ad service: {e.Message}"); }
+        }
+
+        double now = Now;
+        int frame = Time.FrameCount;
+        List<Entry> due;
+        lock (gate)
+        {
+            due = entries.FindAll(e => e.MinFrame <= frame && e.Due <= now);
+            if (due.Count == 0) return;
+            entries.RemoveAll(e => e.MinFrame <= frame && e.Due <= now);
+        }
+        // Earliest answer first; answers due together keep the order they were posted in.
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial));
+        foreach (var e in due)
+        {
+            try { e.Action(); }
+            catch (Exception ex) { Log.Error($"{ex.GetType().Name} in an ad or consent callback: {ex.Message}"); }
+        }
+    }
+
+    sealed class QueueSystem : IEngineSystem
+    {
+        // After the input latch, before the UI delivers clicks: a closed ad's screen is gone before the UI looks.
+        public int Order => -950;
+        public void BeginFrame() => Drain();
+    }
+
+    internal static void ResetClassState()
+    {
+        entries = new(); pollers = new(); serial = 0; clock = null; system = null; gate = new();
+    }
+}

@@ -17,6 +17,9 @@ public static class PlaceholderScenes
         ScreenKit.Button(canvas, "FreeModeButton", "Free mode", new Vector2(0, 120), () => Play(1, GameScenes.FreeMode));
         var back = ScreenKit.Button(canvas, "BackToSplashButton", "Back to the title", new Vector2(0, 200), () => SceneManager.LoadScene(0));
         ScreenKit.SetBack(canvas, back);
+        UiBuilder.Button(canvas, "WithdrawConsentButton", "Reset ad consent", AnchorPreset.BottomRight, new Vector2(-24, -24),
+            new Vector2(240, 44), SirenCity.Platform.Consent.ConsentService.Reset, new Rgba(0.2f, 0.24f, 0.32f), fontSize: 18);
+        canvas.SceneObject.AddComponent<PlaceholderMenu>();
     }
 
     public static void BuildChase() => BuildPlayScene("ChaseCanvas", "CHASE MODE",
@@ -28,9 +31,21 @@ public static class PlaceholderScenes
     static void BuildPlayScene(string canvasName, string title, string line)
     {
         var canvas = Screen(canvasName, title, line);
+        var director = canvas.SceneObject.AddComponent<PlaceholderPause>();
         ScreenKit.Button(canvas, "RestartButton", "Restart", new Vector2(0, 40), () => SceneManager.LoadScene(2));
-        var home = ScreenKit.Button(canvas, "HomeButton", "Main menu", new Vector2(0, 120), () => SceneManager.LoadScene(1));
-        ScreenKit.SetBack(canvas, home);
+        ScreenKit.Button(canvas, "HomeButton", "Main menu", new Vector2(0, 120), () => SceneManager.LoadScene(1));
+        var pause = ScreenKit.Button(canvas, "PauseButton", "Pause", new Vector2(0, 200), director.pause);
+        ScreenKit.SetBack(canvas, pause);
+
+        // The pause page sits over everything and takes the keys while it is up.
+        var pauseCanvas = ScreenKit.Canvas("PauseCanvas", 10);
+        UiBuilder.Panel(pauseCanvas, "PauseShade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0, 0, 0, 0.6f));
+        UiBuilder.Label(pauseCanvas, "PausedText", "PAUSED", 64, AnchorPreset.Center, new Vector2(0, -60), new Vector2(600, 90),
+            TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
+        var resume = ScreenKit.Button(pauseCanvas, "ContinueButton", "Continue", new Vector2(0, 40), director.contionue);
+        ScreenKit.SetBack(pauseCanvas, resume);
+        director.PausePanel = pauseCanvas.SceneObject;
+        pauseCanvas.SceneObject.SetActive(false);
     }
 
     static Canvas Screen(string canvasName, string title, string line)

@@ -1,0 +1,413 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Dynamics;
+using nkast.Aether.Physics2D.Dynamics.Contacts;
+using SirenCity.Platform.Engine;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+using AWorld = nkast.Aether.Physics2D.Dynamics.World;
+using Transform = SirenCity.Platform.Engine.Transform;
+
+namespace SirenCity.Platform.Physics;
+
+/// <summary>
+/// The scene's 2D physics on the ground plane, over Aether.Physics2D. Created the first time a collider or
+/// rigid body needs it and stepped once per fixed step (after every FixedUpdate). World (x, z) is the
+/// physics plane's (x, y); a body's rotation is minus the object's yaw.
+/// Trigger and contact callbacks are queued while the world steps and delivered once it has returned.
+/// </summary>
+public sealed class PhysicsWorld : IEngineSystem
+{
+    /// <summary>Static colliders share a few static bodies, so the solver's per-body walks stay short.</summary>
+    /// <remarks>
+    /// Shapes are always made with a positive density: Aether skips a shape's centroid when its density is 0,
+    /// and a polygon placed away from its body's origin then lets bodies pass through it.
+    /// </remarks>
+    const int FixturesPerStaticBody = 128;
+
+    static PhysicsWorld? current;
+
+    readonly List<Rigidbody> rigidbodies = new();
+    readonly List<Collider> staticColliders = new();
+    readonly List<Body> staticBodies = new();
+    readonly List<int> staticBodyCounts = new();
+    readonly List<Collider> movingStatics = new();
+    List<ContactEvent> events = new(), delivering = new();
+    int suppressEnds;
+    int staticScan;
+
+    /// <summary>A static collider seen moving is watched every step until it has kept still this long.</summary>
+    const int StillStepsBeforeUnwatch = 100;
+
+    struct ContactEvent
+    {
+        public Collider A, B;
+        public bool Enter, Trigger;
+        public AVec2 Point, Normal, RelativeVelocity; // normal points from A to B; velocity of A relative to B
+    }
+
+    readonly QueryReportFixtureDelegate wakeCallback;
+
+    PhysicsWorld()
+    {
+        wakeCallback = WakeBody;
+        World = new AWorld(AVec2.Zero);
+        World.ContactManager.BeginContact = OnBeginContact;
+        World.ContactManager.EndContact = OnEndContact;
+        Queries = new PhysicsQueries(this);
+    }
+
+    /// <summary>The scene's world, created (and registered with the frame loop) on first use.</summary>
+    public static PhysicsWorld Current
+    {
+        get
+        {
+            if (current == null)
+            {
+                current = new PhysicsWorld();
+                GameLoop.AddSystem(current);
+            }
+            return current;
+        }
+    }
+
+    internal static PhysicsWorld? CurrentOrNull => current;
+
+    /// <summary>The Aether world underneath (for diagnostics; change it only outside the step).</summary>
+    public AWorld World { get; }
+    internal PhysicsQueries Queries { get; }
+
+    /// <summary>Between FixedUpdate and the physics step.</summary>
+    public int Order => 0;
+
+    public int RigidbodyCount => rigidbodies.Count;
+    public int StaticColliderCount => staticColliders.Count;
+
+    /// <summary>
+    /// Moved static colliders are picked up by a rolling scan of this many per step (all of them when there
+    /// are fewer); a city of thousands of boxes would otherwise cost a pass every step for nothing. Once one
+    /// is seen moving (an animated barrier, say) it is checked every step until it keeps still.
+    /// </summary>
+    public int StaticScanPerStep { get; set; } = 256;
+
+    // ---- the step ----
+
+    void IEngineSystem.FixedStep(float dt) => Step(dt);
+
+    internal void Step(float dt)
+    {
+        PreStep(dt);
+        World.Step(dt);
+        PostStep();
+        DeliverEvents();
+    }
+
+    void PreStep(float dt)
+    {
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].BeforeStep(dt);
+        for (int i = movingStatics.Count - 1; i >= 0; i--)
+        {
+            var c = movingStatics[i];
+            if (!c.isStatic) { movingStatics.RemoveAt(i); c.watched = false; continue; }
+            if (c.Transform.Version != c.syncedVersion) { MoveStatic(c); c.stillSteps = 0; }
+            else if (++c.stillSteps > StillStepsBeforeUnwatch) { movingStatics.RemoveAt(i); c.watched = false; }
+        }
+        int scan = Math.Min(staticColliders.Count, Math.Max(1, StaticScanPerStep));
+        for (int k = 0; k < scan && staticColliders.Count > 0; k++)
+        {
+            // A rebuild can take a collider out of the list (it now has a rigid body above it), so count afresh.
+            if (staticScan >= staticColliders.Count) staticScan = 0;
+            var c = staticColliders[staticScan++];
+            if (c.Transform.Version == c.syncedVersion) continue;
+            MoveStatic(c);
+            if (c.isStatic && !c.watched) { c.watched = true; c.stillSteps = 0; movingStatics.Add(c); }
+        }
+    }
+
+    void PostStep()
+    {
+        for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].AfterStep();
+    }
+
+    void DeliverEvents()
+    {
+        if (events.Count == 0) return;
+        // Callbacks may deactivate or create objects; anything they cause lands in the fresh list.
+        (events, delivering) = (delivering, events);
+        for (int i = 0; i < delivering.Count; i++)
+        {
+            var e = delivering[i];
+            if (e.Trigger)
+            {
+                SendTrigger(e.A, e.B, e.Enter);
+                SendTrigger(e.B, e.A, e.Enter);
+            }
+            else
+            {
+                SendCollision(e.A, e.B, e.Enter, -e.Normal, e.RelativeVelocity, e.Point);
+                SendCollision(e.B, e.A, e.Enter, e.Normal, -e.RelativeVelocity, e.Point);
+            }
+        }
+        delivering.Clear();
+    }
+
+    static void SendTrigger(Collider self, Collider other, bool enter)
+    {
+        var obj = self.OwnerOrNull;
+        if (obj == null) return;
+        GameLoop.SendTrigger(obj, other, enter);
+        var rbObj = self.attached?.OwnerOrNull;
+        if (rbObj != null && rbObj != obj) GameLoop.SendTrigger(rbObj, other, enter);
+    }
+
+    static void SendCollision(Collider self, Collider other, bool enter, AVec2 normal, AVec2 relVel, AVec2 point)
+    {
+        var obj = self.OwnerOrNull;
+        if (obj == null) return;
+        var rbObj = self.attached?.OwnerOrNull;
+        bool toObj = obj.IsAlive && obj.ActiveInHierarchy;
+        bool toRb = rbObj != null && rbObj != obj && rbObj.IsAlive && rbObj.ActiveInHierarchy;
+        if (!toObj && !toRb) return;
+        float y = self.Transform.Position.Y;
+        var c = new Collision(other, new Vector3(point.X, y, point.Y), new Vector3(normal.X, 0, normal.Y), new Vector3(relVel.X, 0, relVel.Y));
+        if (toObj) GameLoop.SendCollision(obj, c, enter);
+        if (toRb) GameLoop.SendCollision(rbObj!, c, enter);
+    }
+
+    bool OnBeginContact(Contact contact)
+    {
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return true;
+        var e = new ContactEvent { A = a, B = b, Enter = true, Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
+        var ba = contact.FixtureA.Body; var bb = contact.FixtureB.Body;
+        if (!e.Trigger)
+        {
+            contact.GetWorldManifold(out var normal, out var points);
+            int count = contact.Manifold.PointCount;
+            var p = count > 1 ? (points[0] + points[1]) * 0.5f : count == 1 ? points[0] : ba.WorldCenter;
+            e.Point = p;
+            e.Normal = normal;
+            e.RelativeVelocity = ba.GetLinearVelocityFromWorldPoint(p) - bb.GetLinearVelocityFromWorldPoint(p);
+        }
+        events.Add(e);
+        return true;
+    }
+
+    void OnEndContact(Contact contact)
+    {
+        // Deactivating, disabling or destroying a collider takes it away without an exit, as a scene engine does.
+        if (suppressEnds > 0) return;
+        if (contact.FixtureA.Tag is not Collider a || contact.FixtureB.Tag is not Collider b) return;
+        var e = new ContactEvent { A = a, B = b, Enter = false, Trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor };
+        if (!e.Trigger)
+            e.RelativeVelocity = contact.FixtureA.Body.LinearVelocity - contact.FixtureB.Body.LinearVelocity;
+        events.Add(e);
+    }
+
+    // ---- bodies ----
+
+    internal Body CreateBody(Rigidbody rb)
+    {
+        var t = rb.Transform;
+        var body = World.CreateBody(ToPlane(t.Position), -YawOf(t), rb.IsKinematic ? BodyType.Kinematic : BodyType.Dynamic);
+        body.Tag = rb;
+        rigidbodies.Add(rb);
+        return body;
+    }
+
+    internal void DestroyBody(Rigidbody rb, Body body)
+    {
+        rigidbodies.Remove(rb);
+        suppressEnds++;
+        try { World.Remove(body); }
+        finally { suppressEnds--; }
+    }
+
+    internal void SetBodyEnabled(Body body, bool enabled)
+    {
+        if (body.Enabled == enabled) return;
+        suppressEnds++;
+        try { body.Enabled = enabled; }
+        finally { suppressEnds--; }
+    }
+
+    // ---- colliders ----
+
+    /// <summary>Gives an enabled collider its fixture: on its rigid body (the nearest above it) or as a static one.</summary>
+    internal void AddCollider(Collider c)
+    {
+        if (c.fixture != null) return;
+        var rb = Rigidbody.FindFor(c);
+        if (rb != null)
+        {
+            var body = rb.EnsureBody();
+            var shape = c.CreateShape(BodyFrame(body), 1f);
+            if (shape == null) { c.attached = rb; rb.colliders.Add(c); return; }
+            var f = body.CreateFixture(shape);
+            Configure(f, c);
+            c.attached = rb;
+            rb.colliders.Add(c);
+            rb.UpdateMass();
+        }
+        else
+        {
+            c.attached = null;
+            c.syncedVersion = c.Transform.Version;
+            c.isStatic = true;
+            c.staticIndex = staticColliders.Count;
+            staticColliders.Add(c);
+            if (c.moves)
+            {
+                // One that moves gets a static body of its own, moved whole so its contacts carry on.
+                var t = c.Transform;
+                var own = World.CreateBody(ToPlane(t.Position), -YawOf(t), BodyType.Static);
+                var ownShape = c.CreateShape(BodyFrame(own), 1f);
+                c.ownBody = own;
+                if (ownShape != null) { Configure(own.CreateFixture(ownShape), c); WakeOverlapping(c.fixture!); }
+                return;
+            }
+            var shape = c.CreateShape(Frame.Identity, 1f);
+            if (shape == null) return;
+            int slot = StaticSlot();
+            var f = staticBodies[slot].CreateFixture(shape);
+            staticBodyCounts[slot]++;
+            c.staticSlot = slot;
+            Configure(f, c);
+            WakeOverlapping(f);
+        }
+    }
+
+    /// <summary>
+    /// Sleeping bodies are not tested against statics; one that appears or moves onto them wakes them so
+    /// their contacts and overlaps start.
+    /// </summary>
+    void WakeOverlapping(Fixture f)
+    {
+        // From the shape itself: the fixture's own copy of its box is not refreshed when a static body moves.
+        f.Body.GetTransform(out var xf);
+        f.Shape.ComputeAABB(out var box, ref xf, 0);
+        World.QueryAABB(wakeCallback, ref box);
+    }
+
+    static bool WakeBody(Fixture f)
+    {
+        if (f.Body.BodyType != BodyType.Static && !f.Body.Awake && f.Body.Enabled) f.Body.Awake = true;
+        return true;
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var f = c.fixture;
+        c.fixture = null;
+        if (c.attached != null)
+        {
+            var rb = c.attached;
+            c.attached = null;
+            rb.colliders.Remove(c);
+            if (f != null)
+            {
+                suppressEnds++;
+                try { f.Body.Remove(f); }
+                finally { suppressEnds--; }
+                rb.UpdateMass();
+            }
+            return;
+        }
+        if (!c.isStatic) return;
+        c.isStatic = false;
+        // Swap with the last so unloading a city of boxes stays linear.
+        int at = c.staticIndex;
+        var last = staticColliders[^1];
+        staticColliders[at] = last;
+        last.staticIndex = at;
+        staticColliders.RemoveAt(staticColliders.Count - 1);
+        if (c.ownBody != null)
+        {
+            suppressEnds++;
+            try { World.Remove(c.ownBody); }
+            finally { suppressEnds--; }
+            c.ownBody = null;
+        }
+        else if (f != null)
+        {
+            suppressEnds++;
+            try { f.Body.Remove(f); }
+            finally { suppressEnds--; }
+            staticBodyCounts[c.staticSlot]--;
+        }
+    }
+
+    /// <summary>Builds a collider's fixture again (its shape or its owner changed).</summary>
+    internal void RebuildFixture(Collider c)
+    {
+        RemoveCollider(c);
+        AddCollider(c);
+    }
+
+    /// <summary>A static collider's transform moved: carry its body along.</summary>
+    internal void MoveStatic(Collider c)
+    {
+        var t = c.Transform;
+        c.syncedVersion = t.Version;
+        if (c.ownBody != null && Rigidbody.FindFor(c) == null)
+        {
+            c.ownBody.SetTransform(ToPlane(t.Position), -YawOf(t));
+            if (c.fixture != null) WakeOverlapping(c.fixture);
+            return;
+        }
+        // First move (or it now sits under a rigid body): leave the shared body.
+        c.moves = true;
+        RebuildFixture(c);
+    }
+
+    int StaticSlot()
+    {
+        for (int i = 0; i < staticBodies.Count; i++)
+            if (staticBodyCounts[i] < FixturesPerStaticBody) return i;
+        var b = World.CreateBody(AVec2.Zero, 0, BodyType.Static);
+        staticBodies.Add(b);
+        staticBodyCounts.Add(0);
+        return staticBodies.Count - 1;
+    }
+
+    static void Configure(Fixture f, Collider c)
+    {
+        f.Tag = c;
+        f.IsSensor = c.IsTrigger;
+        f.Friction = c.Friction;
+        f.Restitution = c.Restitution;
+        c.fixture = f;
+    }
+
+    /// <summary>A body's frame for building shapes: world points land in its local coordinates.</summary>
+    internal static Frame BodyFrame(Body body) => new(body.Position, body.Rotation);
+
+    /// <summary>Maps world ground points into a body's local plane.</summary>
+    internal readonly struct Frame
+    {
+        readonly AVec2 origin;
+        readonly float cos, sin;
+
+        public Frame(AVec2 origin, float angle) { this.origin = origin; cos = MathF.Cos(angle); sin = MathF.Sin(angle); }
+
+        public static Frame Identity => new(AVec2.Zero, 0);
+
+        public AVec2 ToLocal(Vector3 world)
+        {
+            float x = world.X - origin.X, y = world.Z - origin.Y;
+            return new AVec2(x * cos + y * sin, -x * sin + y * cos);
+        }
+    }
+
+    // ---- conversions ----
+
+    internal static AVec2 ToPlane(Vector3 v) => new(v.X, v.Z);
+    internal static Vector3 ToWorld(AVec2 v, float y = 0) => new(v.X, y, v.Y);
+
+    /// <summary>The object's heading about +Y in radians (positive turns left).</summary>
+    internal static float YawOf(Transform t)
+    {
+        var f = t.Forward;
+        return f.X * f.X + f.Z * f.Z < 1e-12f ? 0 : MathF.Atan2(f.X, f.Z);
+    }
+
+    internal static void ResetClassState() => current = null;
+}

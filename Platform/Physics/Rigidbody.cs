@@ -1,0 +1,318 @@
+using System.Numerics;
+using nkast.Aether.Physics2D.Dynamics;
+using SirenCity.Platform.Engine;
+using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
+
+namespace SirenCity.Platform.Physics;
+
+/// <summary>How AddForce applies its vector.</summary>
+public enum ForceMode
+{
+    /// <summary>Newtons, over the coming step.</summary>
+    Force,
+    /// <summary>Newton-seconds, at once.</summary>
+    Impulse,
+    /// <summary>m/s², whatever the mass.</summary>
+    Acceleration,
+    /// <summary>m/s, at once, whatever the mass.</summary>
+    VelocityChange,
+}
+
+/// <summary>
+/// A body moved by the physics on the ground plane. Its colliders are those on its object and on children
+/// without a rigid body of their own. After each step the body's pose is written to the object's transform
+/// (position X/Z and yaw; the height is kept); moving the transform from code moves the body.
+/// A disabled rigid body, or one on an inactive object, leaves the simulation and returns where it was.
+/// </summary>
+public sealed class Rigidbody : Behaviour
+{
+    /// <summary>Above this speed a body uses continuous collision against other moving bodies too.</summary>
+    public const float BulletSpeed = 15f;
+
+    float mass = 1f, drag, angularDrag = 0.05f;
+    bool isKinematic, freezeRotation;
+    Body? body;
+    internal readonly List<Collider> colliders = new();
+    internal int syncedVersion;
+    float syncedAngle;
+    bool wasAwake;
+    bool movePending, rotatePending, restoreVelocity;
+    AVec2 moveTarget, savedVelocity;
+    float rotateTarget, savedAngular;
+
+    /// <summary>Mass in kilograms, spread over the non-trigger colliders.</summary>
+    public float Mass
+    {
+        get => mass;
+        set { mass = MathF.Max(1e-3f, value); UpdateMass(); }
+    }
+
+    /// <summary>Linear damping: velocity shrinks by clamp(1 - drag·dt, 0, 1) each step.</summary>
+    public float Drag
+    {
+        get => drag;
+        set { drag = MathF.Max(0, value); if (Body is { } b) b.LinearDamping = drag; }
+    }
+
+    public float AngularDrag
+    {
+        get => angularDrag;
+        set { angularDrag = MathF.Max(0, value); if (Body is { } b) b.AngularDamping = angularDrag; }
+    }
+
+    /// <summary>A kinematic body moves only as told (MovePosition, Velocity) and pushes dynamic bodies aside.</summary>
+    public bool IsKinematic
+    {
+        get => isKinematic;
+        set
+        {
+            if (isKinematic == value) return;
+            isKinematic = value;
+            if (Body is { } b) { b.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic; UpdateMass(); }
+        }
+    }
+
+    /// <summary>Keeps the heading: contacts do not turn the body.</summary>
+    public bool FreezeRotation
+    {
+        get => freezeRotation;
+        set { freezeRotation = value; if (Body is { } b) b.FixedRotation = value; }
+    }
+
+    /// <summary>Velocity in m/s on the ground (Y is always 0).</summary>
+    public Vector3 Velocity
+    {
+        get => Body is { } b ? PhysicsWorld.ToWorld(b.LinearVelocity) : Vector3.Zero;
+        set
+        {
+            if (Body is not { } b) return;
+            b.LinearVelocity = PhysicsWorld.ToPlane(value);
+            if (value.X != 0 || value.Z != 0) b.Awake = true;
+        }
+    }
+
+    /// <summary>Yaw rate in radians per second; positive turns left (counter-clockwise seen from above).</summary>
+    public float AngularVelocity
+    {
+        get => Body is { } b ? -b.AngularVelocity : 0f;
+        set { if (Body is { } b) { b.AngularVelocity = -value; if (value != 0) b.Awake = true; } }
+    }
+
+    /// <summary>Where the body is (X/Z from the simulation, Y from the transform).</summary>
+    public Vector3 Position => Body is { } b ? PhysicsWorld.ToWorld(b.Position, Transform.Position.Y) : Transform.Position;
+
+    /// <summary>The body's heading about +Y in degrees (positive turns left).</summary>
+    public float Yaw => Body is { } b ? -b.Rotation * MathUtil.Rad2Deg : PhysicsWorld.YawOf(Transform) * MathUtil.Rad2Deg;
+
+    public bool IsSleeping => Body is { } b && !b.Awake;
+    public void WakeUp() { if (Body is { } b) b.Awake = true; }
+    public void Sleep() { if (Body is { } b) b.Awake = false; }
+
+    public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is not { } b || isKinematic || !b.Enabled) return;
+        var f = PhysicsWorld.ToPlane(force);
+        switch (mode)
+        {
+            case ForceMode.Force: b.ApplyForce(f); break;
+            case ForceMode.Acceleration: b.ApplyForce(f * b.Mass); break;
+            case ForceMode.Impulse: b.ApplyLinearImpulse(f); break;
+            case ForceMode.VelocityChange: b.ApplyLinearImpulse(f * b.Mass); break;
+        }
+    }
+
+    public void AddImpulse(Vector3 impulse) => AddForce(impulse, ForceMode.Impulse);
+
+    public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is not { } b || isKinematic || !b.Enabled) return;
+        var f = PhysicsWorld.ToPlane(force);
+        var p = PhysicsWorld.ToPlane(position);
+        if (mode == ForceMode.Acceleration || mode == ForceMode.VelocityChange) f *= b.Mass;
+        if (mode == ForceMode.Force || mode == ForceMode.Acceleration) b.ApplyForce(f, p);
+        else b.ApplyLinearImpulse(f, p);
+    }
+
+    /// <summary>Torque about +Y (positive turns left).</summary>
+    public void AddTorque(float torque, ForceMode mode = ForceMode.Force)
+    {
+        if (Body is not { } b || isKinematic || !b.Enabled) return;
+        switch (mode)
+        {
+            case ForceMode.Force: b.ApplyTorque(-torque); break;
+            case ForceMode.Acceleration: b.ApplyTorque(-torque * b.Inertia); break;
+            case ForceMode.Impulse: b.ApplyAngularImpulse(-torque); break;
+            case ForceMode.VelocityChange: b.ApplyAngularImpulse(-torque * b.Inertia); break;
+        }
+    }
+
+    /// <summary>Velocity of a world point riding on the body.</summary>
+    public Vector3 GetPointVelocity(Vector3 worldPoint) =>
+        Body is { } b ? PhysicsWorld.ToWorld(b.GetLinearVelocityFromWorldPoint(PhysicsWorld.ToPlane(worldPoint))) : Vector3.Zero;
+
+    /// <summary>
+    /// Moves the body to a position during the next step: a kinematic body sweeps there (pushing what is in
+    /// the way); a dynamic one is placed there.
+    /// </summary>
+    public void MovePosition(Vector3 position)
+    {
+        moveTarget = PhysicsWorld.ToPlane(position);
+        movePending = true;
+    }
+
+    /// <summary>Turns the body to a rotation's heading during the next step (only the yaw counts).</summary>
+    public void MoveRotation(Quaternion rotation)
+    {
+        var f = Vector3.Transform(Vector3.UnitZ, rotation);
+        rotateTarget = -MathF.Atan2(f.X, f.Z);
+        rotatePending = true;
+    }
+
+    // ---- life cycle ----
+
+    protected internal override void Awake()
+    {
+        // Colliders enabled before this body was added went static (or to a body above); take them over.
+        foreach (var c in GetComponentsInChildren<Collider>(true))
+            if (c.fixture != null && c.attached != this && FindFor(c) == this) PhysicsWorld.Current.RebuildFixture(c);
+    }
+
+    protected internal override void OnEnable()
+    {
+        var b = EnsureBody();
+        PhysicsWorld.Current.SetBodyEnabled(b, true);
+        SyncFromTransformIfMoved();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (body != null) PhysicsWorld.Current.SetBodyEnabled(body, false);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (body == null) return;
+        var world = PhysicsWorld.Current;
+        // Colliders that stay (the rigid body alone was removed) fall back to the next body or go static.
+        foreach (var c in colliders.ToArray()) world.RebuildFixture(c);
+        world.DestroyBody(this, body);
+        body = null;
+    }
+
+    // ---- engine side ----
+
+    /// <summary>The simulated body, created on first use (null once the rigid body is destroyed).</summary>
+    internal Body? Body => body ?? (destroyed || removed || OwnerOrNull == null ? null : EnsureBody());
+
+    internal Body EnsureBody()
+    {
+        if (body != null) { SyncFromTransformIfMoved(); return body; }
+        var world = PhysicsWorld.Current;
+        body = world.CreateBody(this);
+        body.LinearDamping = drag;
+        body.AngularDamping = angularDrag;
+        body.FixedRotation = freezeRotation;
+        body.Mass = mass;
+        syncedVersion = Transform.Version;
+        syncedAngle = body.Rotation;
+        if (!IsActiveAndEnabled) world.SetBodyEnabled(body, false);
+        return body;
+    }
+
+    /// <summary>The nearest rigid body at or above a collider's object, if any.</summary>
+    internal static Rigidbody? FindFor(Collider c)
+    {
+        for (var o = c.OwnerOrNull; o != null; o = o.Parent)
+            foreach (var comp in o.components)
+                if (comp is Rigidbody rb && !rb.destroyed && !rb.removed) return rb;
+        return null;
+    }
+
+    /// <summary>Spreads the mass over the solid colliders (so the turning inertia follows the shape).</summary>
+    internal void UpdateMass()
+    {
+        if (body == null) return;
+        float area = 0;
+        foreach (var c in colliders)
+            if (c.fixture != null && !c.IsTrigger) area += c.GroundArea;
+        float density = area > 1e-6f ? mass / area : 0f;
+        foreach (var c in colliders)
+            if (c.fixture != null) c.fixture.Shape.Density = c.IsTrigger || density <= 0 ? 1e-6f : density;
+        body.ResetMassData();
+        if (area <= 1e-6f && !isKinematic) body.Mass = mass;
+    }
+
+    void SyncFromTransformIfMoved()
+    {
+        if (body == null || Transform.Version == syncedVersion) return;
+        var t = Transform;
+        float angle = -PhysicsWorld.YawOf(t);
+        body.SetTransform(PhysicsWorld.ToPlane(t.Position), angle);
+        body.Awake = true;
+        syncedVersion = t.Version;
+        syncedAngle = angle;
+    }
+
+    internal void BeforeStep(float dt)
+    {
+        var b = body;
+        if (b == null || !b.Enabled) return;
+        SyncFromTransformIfMoved();
+        if (movePending || rotatePending)
+        {
+            if (isKinematic)
+            {
+                // Sweep to the target so the move pushes dynamic bodies instead of jumping through them.
+                savedVelocity = b.LinearVelocity;
+                savedAngular = b.AngularVelocity;
+                restoreVelocity = true;
+                if (movePending) b.LinearVelocity = (moveTarget - b.Position) * (1f / dt);
+                if (rotatePending) b.AngularVelocity = WrapAngle(rotateTarget - b.Rotation) / dt;
+            }
+            else
+            {
+                b.SetTransform(movePending ? moveTarget : b.Position, rotatePending ? rotateTarget : b.Rotation);
+            }
+            b.Awake = true;
+            movePending = rotatePending = false;
+        }
+        if (!isKinematic)
+        {
+            bool fast = b.LinearVelocity.LengthSquared() > BulletSpeed * BulletSpeed;
+            if (b.IsBullet != fast) b.IsBullet = fast;
+        }
+        wasAwake = b.Awake;
+    }
+
+    internal void AfterStep()
+    {
+        var b = body;
+        if (b == null || !b.Enabled) return;
+        if (restoreVelocity)
+        {
+            b.LinearVelocity = savedVelocity;
+            b.AngularVelocity = savedAngular;
+            restoreVelocity = false;
+        }
+        else if (!wasAwake && !b.Awake) return;
+        var t = Transform;
+        var p = b.Position;
+        var pos = t.Position;
+        if (pos.X != p.X || pos.Z != p.Y) t.Position = new Vector3(p.X, pos.Y, p.Y);
+        float angle = b.Rotation;
+        if (angle != syncedAngle)
+        {
+            t.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -angle);
+            syncedAngle = angle;
+        }
+        syncedVersion = t.Version;
+    }
+
+    static float WrapAngle(float a)
+    {
+        a %= MathF.Tau;
+        if (a > MathF.PI) a -= MathF.Tau;
+        else if (a < -MathF.PI) a += MathF.Tau;
+        return a;
+    }
+}

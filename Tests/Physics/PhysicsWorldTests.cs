@@ -1,0 +1,306 @@
+using System.Numerics;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Physics;
+using SirenCity.Tests.Support;
+using Query = SirenCity.Platform.Physics.Physics;
+
+namespace SirenCity.Tests.Physics;
+
+public sealed class PhysicsWorldTests : EngineTest
+{
+    static readonly Vector3 CrateSize = new(1, 1, 1);
+
+    public PhysicsWorldTests() => ContactLog.Journal.Clear();
+
+    [Fact]
+    public void BodyPoseFollowsTransformAxes()
+    {
+        Rigidbody? rb = null;
+        LoadTestScene(_ => rb = PhysicsScene.Crate("Crate", Vector3.Zero, CrateSize, yawDegrees: 30f));
+        var forward = rb!.Transform.Forward;
+        rb.Velocity = forward * 5f;
+        StepSeconds(1);
+        var moved = rb.Transform.Position;
+        Assert.InRange(Vector3.Dot(Vector3.Normalize(moved), forward), 0.999f, 1.001f);
+        Assert.InRange(moved.Length(), 4.8f, 5.1f);
+        Assert.Equal(30f, rb.Transform.EulerAngles.Y, 0.5f);
+
+        // A positive yaw rate turns left: the yaw angle grows, as Transform.RotateYaw does.
+        rb.Velocity = Vector3.Zero;
+        rb.AngularDrag = 0;
+        rb.AngularVelocity = 1f;
+        StepSeconds(0.5);
+        Assert.Equal(30f + 0.5f * MathUtil.Rad2Deg, rb.Transform.EulerAngles.Y, 1f);
+        Assert.Equal(rb.Transform.EulerAngles.Y, MathUtil.Wrap360(rb.Yaw), 0.1f);
+    }
+
+    [Fact]
+    public void ContactReachesBothBodiesAndTheColliderObjectOfACompound()
+    {
+        Rigidbody? a = null, b = null;
+        SceneObject? bumper = null;
+        LoadTestScene(_ =>
+        {
+            a = PhysicsScene.Crate("A", new Vector3(0, 0, 0), CrateSize);
+            a.SceneObject.AddComponent<ContactLog>();
+            // B: the rigid body on the root, its only collider on a child object.
+            var root = SceneObject.Create("B", new Vector3(5, 0, 0));
+            root.AddComponent<ContactLog>();
+            bumper = new SceneObject("B-Bumper", root);
+            bumper.AddComponent<BoxCollider>().Size = CrateSize;
+            bumper.AddComponent<ContactLog>();
+            b = root.AddComponent<Rigidbody>();
+            b.Mass = 100;
+        });
+        a!.Velocity = new Vector3(10, 0, 0);
+        StepUntil(() => a.GetComponent<ContactLog>()!.Hits.Count > 0, 2, "A touches B");
+        Step(3);
+
+        var aLog = a.GetComponent<ContactLog>()!;
+        var hit = Assert.Single(aLog.Hits);
+        Assert.Same(bumper!.GetComponent<BoxCollider>(), hit.Collider);
+        Assert.Same(b, hit.Collider.AttachedRigidbody);
+        // The normal points from the other body towards this one; A came at B along +X.
+        Assert.True(hit.Normal.X < -0.9f, $"normal {hit.Normal}");
+        Assert.InRange(hit.RelativeVelocity.X, 8f, 10.5f);
+        foreach (var who in new[] { b!.SceneObject, bumper })
+        {
+            var seen = Assert.Single(who.GetComponent<ContactLog>()!.Hits);
+            Assert.Same(a.GetComponent<BoxCollider>(), seen.Collider);
+        }
+        Assert.True(b.Velocity.X > 1f, "B was pushed");
+    }
+
+    [Fact]
+    public void TriggerReportsEnterAndExitToBothObjectsOnce()
+    {
+        Rigidbody? crate = null;
+        BoxCollider? zone = null;
+        LoadTestScene(_ =>
+        {
+            zone = PhysicsScene.Zone("Zone", new Vector3(10, 0, 0), new Vector3(4, 3, 4));
+            zone.SceneObject.AddComponent<ContactLog>();
+            crate = PhysicsScene.Crate("Crate", Vector3.Zero, CrateSize);
+            crate.Drag = 0;
+            crate.SceneObject.AddComponent<ContactLog>();
+        });
+        crate!.Velocity = new Vector3(8, 0, 0);
+        StepSeconds(4);
+
+        Assert.Equal(4, ContactLog.Journal.Count);
+        Assert.Equal(new[] { "Crate trigger-enter Zone", "Zone trigger-enter Crate" }, ContactLog.Journal.Take(2).Order());
+        Assert.Equal(new[] { "Crate trigger-exit Zone", "Zone trigger-exit Crate" }, ContactLog.Journal.Skip(2).Order());
+        Assert.Same(zone, crate.GetComponent<ContactLog>()!.Entered[0]);
+        // A trigger does not push.
+        Assert.Equal(8f, crate.Velocity.X, 0.01f);
+        Assert.InRange(crate.Transform.Position.X, 31f, 33f);
+    }
+
+    [Fact]
+    public void DeactivatedBodyLeavesTheSimulationSilentlyAndComesBack()
+    {
+        Rigidbody? parked = null, mover = null;
+        LoadTestScene(_ =>
+        {
+            PhysicsScene.Zone("Zone", new Vector3(0, 0, 0), new Vector3(6, 3, 6)).SceneObject.AddComponent<ContactLog>();
+            parked = PhysicsScene.Crate("Parked", Vector3.Zero, new Vector3(2, 1, 2));
+            parked.SceneObject.AddComponent<ContactLog>();
+            mover = PhysicsScene.Crate("Mover", new Vector3(-10, 0, 0), CrateSize);
+            mover.Drag = 0;
+        });
+        Step(2);
+        Assert.Equal(EnteredBoth, ParkedEvents());
+        Assert.True(Query.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 20, out _));
+
+        parked!.SceneObject.SetActive(false);
+        Step();
+        Assert.False(Query.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 20, out _));
+        mover!.Velocity = new Vector3(10, 0, 0);
+        StepSeconds(2);
+        Assert.True(mover.Transform.Position.X > 9f, "the mover drove through the empty place");
+        Assert.Equal(10f, mover.Velocity.X, 0.01f);
+        // Leaving by deactivation sends no exit, as a scene engine does.
+        Assert.Equal(EnteredBoth, ParkedEvents());
+
+        parked.SceneObject.SetActive(true);
+        Step(2);
+        Assert.True(Query.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 20, out var hit));
+        Assert.Same(parked, hit.Rigidbody);
+        Assert.Equal(EnteredBoth.Concat(EnteredBoth).Order(), ParkedEvents().Order());
+
+        // A disabled collider is gone as well; a destroyed object takes its body along.
+        parked.GetComponent<BoxCollider>()!.Enabled = false;
+        Step();
+        Assert.False(Query.Raycast(new Vector3(0, 0, -10), Vector3.UnitZ, 20, out _));
+        int bodies = PhysicsWorld.Current.World.BodyList.Count;
+        SceneObject.Destroy(parked.SceneObject);
+        Step();
+        Assert.Equal(bodies - 1, PhysicsWorld.Current.World.BodyList.Count);
+    }
+
+    static readonly string[] EnteredBoth = { "Parked trigger-enter Zone", "Zone trigger-enter Parked" };
+
+    static string[] ParkedEvents() => ContactLog.Journal.Where(e => e.Contains("Parked")).Order().ToArray();
+
+    [Fact]
+    public void MovingTheTransformMovesTheBody()
+    {
+        Rigidbody? rb = null;
+        BoxCollider? wall = null;
+        LoadTestScene(_ =>
+        {
+            rb = PhysicsScene.Crate("Long", Vector3.Zero, new Vector3(1, 1, 4));
+            wall = PhysicsScene.Building("Wall", new Vector3(0, 0, 30), new Vector3(10, 3, 1));
+        });
+        Step();
+        rb!.Transform.Position = new Vector3(50, 0, 0);
+        rb.Transform.Rotation = MathUtil.Yaw(90);
+        Step();
+        Assert.Equal(50f, rb.Position.X, 0.01f);
+        // Turned a quarter, the long side now lies along X.
+        Assert.True(Query.Raycast(new Vector3(51.5f, 0, -10), Vector3.UnitZ, 20, out var hit));
+        Assert.Equal(9.5f, hit.Distance, 0.05f);
+
+        // A static collider moved from code is picked up too.
+        wall!.Transform.Position = new Vector3(0, 0, 60);
+        Step();
+        Assert.True(Query.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 100, out hit));
+        Assert.Equal(59.5f, hit.Distance, 0.05f);
+    }
+
+    [Fact]
+    public void AStaticTriggerMovedByCodeSweepsOverABodyOnce()
+    {
+        Rigidbody? crate = null;
+        BoxCollider? zone = null;
+        LoadTestScene(_ =>
+        {
+            zone = PhysicsScene.Zone("Zone", new Vector3(-10, 0, 0), new Vector3(2, 3, 2));
+            crate = PhysicsScene.Crate("Crate", Vector3.Zero, CrateSize);
+            crate.SceneObject.AddComponent<ContactLog>();
+        });
+        StepSeconds(1);
+        Assert.True(crate!.IsSleeping, "the crate has settled");
+        for (int i = 1; i <= 100; i++)
+        {
+            zone!.Transform.Position = new Vector3(-10 + 0.2f * i, 0, 0);
+            Step();
+            Assert.True(Query.Raycast(new Vector3(zone.Transform.Position.X, 0, -10), Vector3.UnitZ, 20, out var hit, crate, includeTriggers: true));
+            Assert.Same(zone, hit.Collider);
+        }
+        Assert.Equal(new[] { "Crate trigger-enter Zone", "Crate trigger-exit Zone" }, ContactLog.Journal);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 90f)]   // a thin wall at the limit of one step's travel
+    [InlineData(1f, 60f)]
+    public void FastBodiesDoNotTunnelThroughWalls(float thickness, float speed)
+    {
+        Rigidbody? bullet = null;
+        LoadTestScene(_ =>
+        {
+            PhysicsScene.Building("Wall", new Vector3(0, 0, 20), new Vector3(20, 3, thickness));
+            bullet = PhysicsScene.Crate("Fast", Vector3.Zero, new Vector3(0.4f, 0.4f, 0.4f), mass: 5);
+            bullet.Drag = 0;
+        });
+        bullet!.Velocity = new Vector3(0, 0, speed);
+        float furthest = 0;
+        for (int i = 0; i < 50; i++) { Step(); furthest = MathF.Max(furthest, bullet.Transform.Position.Z); }
+        Assert.True(furthest < 20f - thickness / 2, $"reached z = {furthest}");
+    }
+
+    [Fact]
+    public void RaysAndCirclesFindTheRightColliders()
+    {
+        BoxCollider? near = null, far = null, zone = null;
+        Rigidbody? self = null;
+        LoadTestScene(_ =>
+        {
+            near = PhysicsScene.Building("Near", new Vector3(0, 0, 10), new Vector3(2, 3, 2));
+            far = PhysicsScene.Building("Far", new Vector3(0, 0, 20), new Vector3(2, 3, 2), yawDegrees: 45);
+            zone = PhysicsScene.Zone("Zone", new Vector3(0, 0, 5), new Vector3(2, 3, 2));
+            self = PhysicsScene.Crate("Self", Vector3.Zero, CrateSize);
+        });
+
+        Assert.True(Query.Raycast(new Vector3(0, 1.5f, 0), new Vector3(0, -0.2f, 1), 50, out var hit, self));
+        Assert.Same(near, hit.Collider);
+        Assert.Equal(9f, hit.Distance, 0.02f);
+        Assert.Equal(new Vector3(0, 1.5f, 9), hit.Point, new ToleranceComparer(0.02f));
+        Assert.Equal(-1f, hit.Normal.Z, 0.01f);
+
+        Assert.True(Query.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 50, out hit, self, includeTriggers: true));
+        Assert.Same(zone, hit.Collider);
+        // Without skipping itself the ray starts inside the caster's own box, which rays never report.
+        Assert.True(Query.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 50, out hit));
+        Assert.Same(near, hit.Collider);
+        Assert.False(Query.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 8.9f, out _));
+
+        near!.SceneObject.Layer = 3;
+        Assert.True(Query.Raycast(new Vector3(0, 0, 0), Vector3.UnitZ, 50, out hit, self, layerMask: ~(1 << 3)));
+        Assert.Same(far, hit.Collider);
+        Assert.Equal(20f - MathF.Sqrt(2), hit.Distance, 0.02f);
+
+        var all = new List<RaycastHit>();
+        Assert.Equal(3, Query.RaycastAll(new Vector3(0, 0, -5), Vector3.UnitZ, 50, all));
+        Assert.Equal(new[] { "Self", "Near", "Far" }, all.Select(h => h.SceneObject.Name));
+
+        var found = new List<Collider>();
+        Query.OverlapCircle(new Vector3(2.2f, 0, 10), 1.3f, found, includeTriggers: true);
+        Assert.Equal(new Collider[] { near }, found);
+        Query.OverlapCircle(new Vector3(0, 0, 7.5f), 1.6f, found, includeTriggers: true);
+        Assert.Equal(new[] { "Near", "Zone" }, found.Select(c => c.SceneObject.Name).OrderBy(n => n));
+        Query.OverlapCircle(new Vector3(0, 0, 7.5f), 1.6f, found);
+        Assert.Equal(new Collider[] { near }, found);
+        Assert.False(Query.CheckCircle(new Vector3(5, 0, 15), 1f));
+    }
+
+    [Fact]
+    public void ARigidBodyAddedLaterTakesOverItsColliders()
+    {
+        SceneObject? box = null;
+        LoadTestScene(_ => box = PhysicsScene.Building("Box", Vector3.Zero, CrateSize).SceneObject);
+        var col = box!.GetComponent<BoxCollider>()!;
+        Assert.Null(col.AttachedRigidbody);
+
+        var rb = box.AddComponent<Rigidbody>();
+        Assert.Same(rb, col.AttachedRigidbody);
+        rb.Velocity = new Vector3(0, 0, 3);
+        StepSeconds(1);
+        Assert.InRange(box.Transform.Position.Z, 2.8f, 3.1f);
+        Assert.True(Query.Raycast(new Vector3(-5, 0, box.Transform.Position.Z), Vector3.UnitX, 10, out var hit));
+        Assert.Same(col, hit.Collider);
+
+        // Without it the collider is static again where it now stands.
+        SceneObject.Destroy(rb);
+        Step(2);
+        Assert.Null(col.AttachedRigidbody);
+        Assert.True(Query.Raycast(new Vector3(-5, 0, box.Transform.Position.Z), Vector3.UnitX, 10, out hit));
+        Assert.Same(col, hit.Collider);
+    }
+
+    [Fact]
+    public void KinematicMovesPushDynamicBodies()
+    {
+        Rigidbody? pusher = null, crate = null;
+        LoadTestScene(_ =>
+        {
+            pusher = PhysicsScene.Crate("Pusher", Vector3.Zero, new Vector3(2, 1, 1));
+            pusher.IsKinematic = true;
+            crate = PhysicsScene.Crate("Crate", new Vector3(0, 0, 2), CrateSize);
+        });
+        for (int i = 1; i <= 50; i++)
+        {
+            pusher!.MovePosition(new Vector3(0, 0, i * 0.1f));
+            Step();
+        }
+        Assert.Equal(5f, pusher!.Transform.Position.Z, 0.01f);
+        Assert.True(crate!.Transform.Position.Z > 5.9f, $"crate at {crate.Transform.Position.Z}");
+        Assert.Equal(0f, pusher.Velocity.Z);
+    }
+
+    sealed class ToleranceComparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
+    }
+}

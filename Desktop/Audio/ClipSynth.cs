@@ -136,7 +136,7 @@ public static class ClipSynth
             float breath = 0.08f * (float)(rng.NextDouble() * 2 - 1);
             float src = glottal + breath;
             float v = f1.Step(src) + 0.6f * f2.Step(src) + 0.25f * f3.Step(src);
-            float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (len - t) / 0.18f);
+            float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (buf.Length - 1 - i) / (0.18f * SampleRate));
             buf[i] = v * MathF.Max(0f, env);
         }
     }

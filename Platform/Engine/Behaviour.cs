@@ -78,6 +78,7 @@ public abstract class Behaviour : Component
 
     public void StopAllCoroutines()
     {
+        if (coroutines.Count == 0) return;
         foreach (var c in coroutines.ToArray()) c.Stop();
     }
 

@@ -35,6 +35,7 @@ public sealed class Coroutine
         State = CoroutineState.Stopped;
         Stack.Clear();
         Waiting = null;
+        Owner.coroutines.Remove(this);
     }
 }
 

@@ -233,16 +233,18 @@ public static partial class GameLoop
     internal static void OnObjectActivated(SceneObject o)
     {
         if (building) return;
-        foreach (var c in o.components.ToArray())
-            if (c is Behaviour b && !b.destroyed && o.ActiveInHierarchy) Awaken(b);
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
+            if (list[i] is Behaviour b && !b.destroyed && o.ActiveInHierarchy) Awaken(b);
     }
 
     internal static void OnObjectDeactivated(SceneObject o)
     {
         if (building) return;
-        foreach (var c in o.components.ToArray())
+        var list = o.components;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not Behaviour b) continue;
+            if (list[i] is not Behaviour b) continue;
             // Sequences end with their object's activity; a merely disabled behaviour keeps them.
             b.StopAllCoroutines();
             if (b.enableCalled)
@@ -438,9 +440,10 @@ public static partial class GameLoop
     public static void SendTrigger(SceneObject target, Collider other, bool enter)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
-        foreach (var c in target.components.ToArray())
+        var list = target.components;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled) continue;
+            if (list[i] is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled) continue;
             try { if (enter) b.OnTriggerEnter(other); else b.OnTriggerExit(other); }
             catch (Exception e) { ReportFault(b, enter ? "OnTriggerEnter" : "OnTriggerExit", e); }
         }
@@ -450,9 +453,10 @@ public static partial class GameLoop
     public static void SendCollision(SceneObject target, Collision collision, bool enter)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
-        foreach (var c in target.components.ToArray())
+        var list = target.components;
+        for (int i = 0; i < list.Count; i++)
         {
-            if (c is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled) continue;
+            if (list[i] is not Behaviour b || !b.awoken || !b.IsActiveAndEnabled) continue;
             try { if (enter) b.OnCollisionEnter(collision); else b.OnCollisionExit(collision); }
             catch (Exception e) { ReportFault(b, enter ? "OnCollisionEnter" : "OnCollisionExit", e); }
         }

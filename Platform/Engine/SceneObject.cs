@@ -151,14 +151,17 @@ public sealed class SceneObject
         if (now == activeInHierarchy) return;
         activeInHierarchy = now;
         // Parents first on the way up, children first on the way down, as a scene engine reports them.
+        // Index loops rather than copies: activation is on hot paths (muzzle flashes, pick-ups), and a callback
+        // that re-parents a child only shifts the list under us, which the bound check tolerates.
+        var kids = Transform.Children;
         if (now)
         {
             GameLoop.OnObjectActivated(this);
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActiveInHierarchy();
+            for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActiveInHierarchy();
         }
         else
         {
-            foreach (var child in Transform.Children.ToArray()) child.SceneObject.RefreshActiveInHierarchy();
+            for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActiveInHierarchy();
             GameLoop.OnObjectDeactivated(this);
         }
     }

@@ -21,5 +21,6 @@ public static class GameScenes
             new SceneDefinition(Restart, _ => RestartScene.Build()),
             new SceneDefinition(GamePlay, _ => PlaceholderScenes.BuildChase()),
             new SceneDefinition(FreeMode, _ => PlaceholderScenes.BuildFreeMode()));
+        ProvingGround.Register();
     }
 }

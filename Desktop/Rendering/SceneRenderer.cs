@@ -1,10 +1,296 @@
+using System.Numerics;
 using Raylib_cs;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Rendering;
+using RlMaterial = Raylib_cs.Material;
+using RlMesh = Raylib_cs.Mesh;
+using PCamera = SirenCity.Platform.Rendering.Camera;
 
 namespace SirenCity.Desktop.Rendering;
 
-/// <summary>Draws the active scene's 3D view through its live camera.</summary>
+/// <summary>
+/// Draws the active scene's 3D view through its live camera, and the views of cameras with a target texture
+/// into their pictures. Static renderers are merged into chunked meshes (rebuilt chunk by chunk when they
+/// change, and wholly on a scene change); moving renderers are drawn one by one with their world matrix.
+/// Everything is culled against the view volume first.
+/// </summary>
 public sealed class SceneRenderer : IHostLayer
 {
-    public void Draw(int width, int height) => Raylib.ClearBackground(new Color(20, 24, 32, 255));
-    public void Dispose() { }
+    sealed class GpuChunk
+    {
+        public required BatchKey Key;
+        public required RlMesh[] Parts;
+        public required Bounds[] PartBounds;
+        public required int[] PartTriangles;
+    }
+
+    struct VisiblePart
+    {
+        public GpuChunk Chunk;
+        public int Part;
+        public float Distance;
+    }
+
+    sealed class NearestFirst : IComparer<VisiblePart>
+    {
+        public int Compare(VisiblePart a, VisiblePart b) => a.Distance.CompareTo(b.Distance);
+    }
+
+    const int StaticCheckEveryFrames = 60;
+    /// <summary>Street detail (trees, lamps, tables) is drawn up to this share of the far clip; fog already hides a fifth of it there.</summary>
+    public const float DetailDistanceFraction = 0.5f;
+    const int EvictEveryFrames = 300;
+
+    readonly LitShader shader;
+    RlMaterial material;
+    readonly GpuMeshCache meshes = new();
+    readonly TextureCache textures = new();
+    readonly StaticBatcher batcher = new();
+    readonly Dictionary<BatchKey, GpuChunk> gpuChunks = new();
+    readonly List<GpuChunk> chunkList = new();
+    readonly HashSet<BatchKey> dirty = new();
+    readonly List<VisiblePart> visible = new();
+    readonly NearestFirst nearestFirst = new();
+    readonly List<RenderTarget> scratchTargets = new();
+    readonly Func<RenderTarget, bool> targetInUse;
+    int frame;
+    int lastStaticVersion = -1;
+    int lastStaticCheck;
+    bool sceneChanged;
+
+    public SceneRenderer()
+    {
+        shader = new LitShader();
+        material = Raylib.LoadMaterialDefault();
+        material.Shader = shader.Shader;
+        targetInUse = TargetInUse;
+        SceneManager.ActiveSceneChanged += OnSceneChanged;
+    }
+
+    void OnSceneChanged(Scene scene) => sceneChanged = true;
+
+    public void Draw(int width, int height)
+    {
+        frame++;
+        RenderStats.BeginFrame();
+        if (width <= 0 || height <= 0) return;
+
+        if (sceneChanged)
+        {
+            // What the last scene drew is not needed any more; the new scene uploads its own.
+            sceneChanged = false;
+            meshes.Evict(frame, olderThanFrames: 0);
+            RenderTargets.Release(targetInUse, scratchTargets);
+        }
+        else if (frame % EvictEveryFrames == 0) meshes.Evict(frame, olderThanFrames: 600);
+
+        SyncStatic();
+
+        var cameras = RenderRegistry.Cameras;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            var cam = cameras[i];
+            var target = cam.TargetTexture;
+            if (target == null) continue;
+            if (target.TimesDrawn > 0 && frame % cam.RefreshEveryNthFrame != 0) continue;
+            var rt = RenderTargets.Acquire(target);
+            Raylib.BeginTextureMode(rt);
+            DrawView(cam, target.Width, target.Height, sky: false);
+            Raylib.EndTextureMode();
+            target.ReportDrawn();
+            RenderStats.TargetViews++;
+        }
+
+        var live = PCamera.Live;
+        if (live == null)
+        {
+            Raylib.ClearBackground(new Color(20, 24, 32, 255));
+            return;
+        }
+        DrawView(live, width, height, sky: true);
+    }
+
+    bool TargetInUse(RenderTarget t)
+    {
+        var cameras = RenderRegistry.Cameras;
+        for (int i = 0; i < cameras.Count; i++) if (cameras[i].TargetTexture == t) return true;
+        return false;
+    }
+
+    // ---- static geometry ----
+
+    void SyncStatic()
+    {
+        int v = RenderRegistry.StaticVersion;
+        // Material edits do not bump the version, so look again now and then as well.
+        if (v == lastStaticVersion && frame - lastStaticCheck < StaticCheckEveryFrames) return;
+        lastStaticVersion = v;
+        lastStaticCheck = frame;
+        dirty.Clear();
+        if (!batcher.Sync(RenderRegistry.StaticRenderers, dirty)) return;
+        foreach (var key in dirty)
+        {
+            if (gpuChunks.Remove(key, out var old))
+                foreach (var p in old.Parts) Raylib.UnloadMesh(p);
+            var merged = batcher.Build(key);
+            if (merged.Count == 0) continue;
+            var chunk = new GpuChunk
+            {
+                Key = key,
+                Parts = new RlMesh[merged.Count],
+                PartBounds = new Bounds[merged.Count],
+                PartTriangles = new int[merged.Count],
+            };
+            for (int i = 0; i < merged.Count; i++)
+            {
+                chunk.Parts[i] = GpuUpload.Upload(merged[i]);
+                chunk.PartBounds[i] = merged[i].Bounds;
+                chunk.PartTriangles[i] = merged[i].TriangleCount;
+            }
+            gpuChunks[key] = chunk;
+        }
+        chunkList.Clear();
+        int vertices = 0, parts = 0;
+        foreach (var c in gpuChunks.Values)
+        {
+            chunkList.Add(c);
+            parts += c.Parts.Length;
+            foreach (var p in c.Parts) vertices += p.VertexCount;
+        }
+        RenderStats.StaticMeshes = parts;
+        RenderStats.StaticVertices = vertices;
+        RenderStats.StaticRenderers = batcher.RendererCount;
+        RenderStats.StaticRebuilds++;
+    }
+
+    // ---- one view ----
+
+    void DrawView(PCamera cam, int width, int height, bool sky)
+    {
+        float aspect = (float)width / height;
+        var view = cam.ViewMatrix;
+        var proj = cam.ProjectionMatrixFor(aspect);
+        var frustum = Frustum.FromViewProjection(view * proj);
+        var camPos = cam.Transform.Position;
+        var skyColor = cam.ClearColor;
+
+        Raylib.ClearBackground(ToColor(skyColor));
+        if (sky && !cam.Orthographic) DrawSkyGradient(cam, view, proj, width, height, skyColor);
+
+        Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
+        // Our own matrices, so what is drawn matches the culling exactly (raylib wants them column-major).
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+
+        var light = DirectionalLight.Main;
+        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(0.45f, -1f, 0.3f));
+        var lc = light?.Color ?? new Rgba(1f, 0.96f, 0.88f);
+        float intensity = light?.Intensity ?? 0.75f;
+        var amb = light?.Ambient ?? new Rgba(0.50f, 0.53f, 0.58f);
+        shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(amb.R, amb.G, amb.B));
+        var (fogStart, fogEnd) = cam.FogRange;
+        if (!cam.Fog || cam.Orthographic) { fogStart = 1e9f; fogEnd = 2e9f; }
+        shader.SetView(camPos, new Vector3(skyColor.R, skyColor.G, skyColor.B), fogStart, fogEnd);
+
+        // Everything in the 3D view is opaque; blending would only cost a framebuffer read per pixel.
+        Rlgl.DisableColorBlend();
+        DrawStatic(cam, frustum, camPos);
+        DrawDynamic(cam, frustum);
+        Raylib.EndMode3D();
+        Rlgl.EnableColorBlend();
+    }
+
+    unsafe void DrawStatic(PCamera cam, in Frustum frustum, Vector3 camPos)
+    {
+        visible.Clear();
+        // A map view leaves street detail out altogether; a perspective view beyond the detail distance.
+        float detailRange = cam.Orthographic ? -1f : cam.FarClipPlane * DetailDistanceFraction;
+        float detailRange2 = detailRange < 0 ? -1f : detailRange * detailRange;
+        for (int i = 0; i < chunkList.Count; i++)
+        {
+            var c = chunkList[i];
+            if (!cam.ShowsOnCameraMask(c.Key.Layer)) continue;
+            for (int p = 0; p < c.Parts.Length; p++)
+            {
+                ref readonly var b = ref c.PartBounds[p];
+                if (!frustum.Intersects(b)) { RenderStats.CulledChunks++; continue; }
+                var closest = Vector3.Clamp(camPos, b.Min, b.Max);
+                if (c.Key.Detail && Vector3.DistanceSquared(closest, camPos) > detailRange2) { RenderStats.CulledChunks++; continue; }
+                // The ground and the sea go last: everything drawn before them hides part of them for free.
+                float distance = c.Key.IsWide ? float.MaxValue : Vector3.DistanceSquared(closest, camPos);
+                visible.Add(new VisiblePart { Chunk = c, Part = p, Distance = distance });
+            }
+        }
+        // Near chunks first: pixels hidden behind them then fail the depth test before shading.
+        visible.Sort(nearestFirst);
+        shader.SetEmissive(false);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        for (int i = 0; i < visible.Count; i++)
+        {
+            var vp = visible[i];
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(vp.Chunk.Key.Texture);
+            Raylib.DrawMesh(vp.Chunk.Parts[vp.Part], material, Matrix4x4.Identity);
+            RenderStats.DrawCalls++;
+            RenderStats.Triangles += vp.Chunk.PartTriangles[vp.Part];
+            RenderStats.Vertices += vp.Chunk.Parts[vp.Part].VertexCount;
+            RenderStats.VisibleChunks++;
+        }
+    }
+
+    unsafe void DrawDynamic(PCamera cam, in Frustum frustum)
+    {
+        var list = RenderRegistry.DynamicRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            var mesh = r.Mesh; var mat = r.Material;
+            if (mesh == null || mat == null) continue;
+            if (!cam.ShowsOnCameraMask(r.SceneObject.Layer)) continue;
+            if (!frustum.Intersects(r.WorldBounds)) { RenderStats.DynamicCulled++; continue; }
+            var parts = meshes.Get(mesh.Data, frame, out int tris);
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture);
+            shader.SetEmissive(mat.Emissive);
+            var world = Matrix4x4.Transpose(r.WorldMatrix);
+            for (int p = 0; p < parts.Length; p++)
+            {
+                Raylib.DrawMesh(parts[p], material, world);
+                RenderStats.Vertices += parts[p].VertexCount;
+            }
+            RenderStats.DrawCalls += parts.Length;
+            RenderStats.Triangles += tris;
+            RenderStats.DynamicDrawn++;
+        }
+    }
+
+    static void DrawSkyGradient(PCamera cam, in Matrix4x4 view, in Matrix4x4 proj, int width, int height, Rgba skyColor)
+    {
+        var fwd = cam.Transform.Forward;
+        var flat = new Vector3(fwd.X, 0, fwd.Z);
+        if (flat.LengthSquared() < 1e-4f) return;
+        var horizonPoint = cam.Transform.Position + Vector3.Normalize(flat) * (cam.FarClipPlane * 0.9f);
+        var v = CameraMath.WorldToViewport(horizonPoint, view, proj);
+        int horizonY = (int)((1 - v.Y) * height);
+        if (horizonY <= 0) return;
+        var top = Rgba.Lerp(skyColor, new Rgba(0.30f, 0.50f, 0.82f), 0.65f);
+        int topY = horizonY - height;
+        Raylib.DrawRectangleGradientV(0, topY, width, horizonY - topY, ToColor(top), ToColor(skyColor));
+    }
+
+    static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);
+
+    public unsafe void Dispose()
+    {
+        SceneManager.ActiveSceneChanged -= OnSceneChanged;
+        foreach (var c in gpuChunks.Values) foreach (var p in c.Parts) Raylib.UnloadMesh(p);
+        gpuChunks.Clear();
+        chunkList.Clear();
+        meshes.Dispose();
+        textures.Dispose();
+        RenderTargets.ReleaseAll();
+        // The material's maps belong to raylib; its shader is ours and goes with the LitShader.
+        material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        Raylib.UnloadMaterial(material);
+        shader.Dispose();
+    }
 }

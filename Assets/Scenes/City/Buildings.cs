@@ -7,7 +7,7 @@ namespace SirenCity.Game;
 /// <summary>The window texture all buildings share, and the building meshes that use it.</summary>
 internal static class Buildings
 {
-    const int Cell = 16, Cells = 8;
+    const int Cell = 32, Cells = 8;
     /// <summary>Rows 0..6 hold windows; row 7 is plain wall, for roofs and other untextured parts.</summary>
     public static readonly Vector2 PlainUv = new(0.5f, 7.5f / Cells);
     public const float StoreyHeight = 3.2f;
@@ -33,15 +33,17 @@ internal static class Buildings
                 if (roll < 0.16) { glassTop = Rgba.FromBytes(255, 226, 160, 120); glassBottom = Rgba.FromBytes(255, 206, 130, 120); }
                 else if (roll < 0.30) { glassTop = Rgba.FromBytes(150, 160, 168); glassBottom = Rgba.FromBytes(120, 130, 140); } // blinds down
                 else { glassTop = Rgba.FromBytes(98, 122, 148); glassBottom = Rgba.FromBytes(44, 58, 76); }
-                for (int y = 3; y <= 12; y++)
-                    for (int x = 3; x <= 12; x++)
+                // In a 32-pixel cell: the window from 6 to 25 each way, a frame, a mullion and a sill below.
+                for (int y = 6; y <= 25; y++)
+                    for (int x = 6; x <= 25; x++)
                     {
-                        bool edge = x == 3 || x == 12 || y == 3 || y == 12;
-                        bool mullion = x == 8 && !edge;
-                        Rgba c = edge || mullion ? frame : Rgba.Lerp(glassTop, glassBottom, (y - 4) / 7f);
+                        bool edge = x <= 7 || x >= 24 || y <= 7 || y >= 24;
+                        bool mullion = (x == 15 || x == 16) && !edge;
+                        Rgba c = edge || mullion ? frame : Rgba.Lerp(glassTop, glassBottom, (y - 8) / 15f);
                         tex.SetPixel(x0 + x, y0 + y, c);
                     }
-                for (int x = 2; x <= 13; x++) tex.SetPixel(x0 + x, y0 + 13, sill);
+                for (int y = 26; y <= 27; y++)
+                    for (int x = 4; x <= 27; x++) tex.SetPixel(x0 + x, y0 + y, sill);
             }
         tex.MarkChanged();
         return tex;
@@ -61,18 +63,13 @@ internal static class Buildings
         var size = new Vector3(width, height, depth);
         AddWalls(b, baseCenter, size, style);
         b.FixedUv = PlainUv;
-        var roofC = baseCenter + new Vector3(0, height, 0);
+        // The roof sits a little below the wall tops, which reads as a parapet from the street.
+        var roofC = baseCenter + new Vector3(0, height - 0.35f, 0);
         b.AddQuad(roofC + new Vector3(-width / 2, 0, depth / 2), roofC + new Vector3(width / 2, 0, depth / 2),
             roofC + new Vector3(width / 2, 0, -depth / 2), roofC + new Vector3(-width / 2, 0, -depth / 2), style.Roof, Vector3.UnitY);
-        // A parapet lip: a thin lighter band at the top edge of every wall.
-        var lip = style.Wall.Scaled(1.08f);
-        b.AddBox(roofC + new Vector3(0, 0.15f, depth / 2 - 0.15f), new Vector3(width, 0.3f, 0.3f), lip, MeshBuilder.Faces.NoBottom);
-        b.AddBox(roofC + new Vector3(0, 0.15f, -depth / 2 + 0.15f), new Vector3(width, 0.3f, 0.3f), lip, MeshBuilder.Faces.NoBottom);
-        b.AddBox(roofC + new Vector3(width / 2 - 0.15f, 0.15f, 0), new Vector3(0.3f, 0.3f, depth - 0.6f), lip, MeshBuilder.Faces.NoBottom);
-        b.AddBox(roofC + new Vector3(-width / 2 + 0.15f, 0.15f, 0), new Vector3(0.3f, 0.3f, depth - 0.6f), lip, MeshBuilder.Faces.NoBottom);
         if (style.RoofClutter)
         {
-            int n = 1 + rng.Next(3);
+            int n = 1 + rng.Next(2);
             for (int i = 0; i < n; i++)
             {
                 var s = new Vector3(1.5f + (float)rng.NextDouble() * 3f, 1.2f + (float)rng.NextDouble() * 2f, 1.5f + (float)rng.NextDouble() * 3f);
@@ -129,10 +126,10 @@ internal static class Buildings
             b.AddQuad(p0, p0 + u * w, p0 + u * w + Vector3.UnitY * 2.2f, p0 + Vector3.UnitY * 2.2f, col, n);
             x += w + 0.35f;
         }
-        var s0 = c + n * 0.25f - u * halfWidth + Vector3.UnitY * 2.85f;
+        // The sign band: a glowing front and the underside of the fascia.
         var signColor = sign.WithAlpha(0.55f);
-        b.AddBox(s0 + u * halfWidth + Vector3.UnitY * 0.35f, Abs(u) * (2 * halfWidth) + new Vector3(0, 0.7f, 0) + Abs(n) * 0.4f, signColor);
+        var f0 = c + n * 0.3f + Vector3.UnitY * 2.85f;
+        b.AddQuad(f0 - u * halfWidth, f0 + u * halfWidth, f0 + u * halfWidth + Vector3.UnitY * 0.7f, f0 - u * halfWidth + Vector3.UnitY * 0.7f, signColor, n);
+        b.AddQuad(c - u * halfWidth + Vector3.UnitY * 2.85f, c + u * halfWidth + Vector3.UnitY * 2.85f, f0 + u * halfWidth, f0 - u * halfWidth, sign.Scaled(0.6f), -Vector3.UnitY);
     }
-
-    static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
 }

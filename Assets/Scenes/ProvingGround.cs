@@ -1,0 +1,147 @@
+using System.Numerics;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Characters;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
+using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
+
+namespace SirenCity.Game;
+
+/// <summary>
+/// The proving ground: the city with a police car to drive, the officer to walk (Tab hands control between
+/// them), three criminals to take down and a getaway car fleeing through the streets. Not part of the
+/// game's chain of scenes; it is the fixture the world's tests and the benchmarks stand on.
+/// </summary>
+public static class ProvingGround
+{
+    public const string SceneName = "ProvingGround";
+
+    /// <summary>The test track north of the city: a 2.2 km straight along +X with a wall across its far end.</summary>
+    public const float TrackZ = 380f, TrackStartX = -1100f, TrackWallX = 1100f, TrackHalfWidth = 12f;
+
+    public static void Register() => SceneManager.RegisterExtraScene(new SceneDefinition(SceneName, _ => Build()));
+
+    public static ProvingGroundDirector Build()
+    {
+        var city = CityBuilder.Build(null);
+        var director = new SceneObject("ProvingGround").AddComponent<ProvingGroundDirector>();
+        director.City = city;
+
+        // The police car in the first bay of the station's car park, and its chase camera.
+        var bay = city.PoliceCarPark;
+        var carObject = CarModels.BuildPoliceCar(CarModels.PoliceGarage[0], null, bay.Position, bay.YawDegrees);
+        carObject.Name = "PoliceCar";
+        var car = carObject.GetComponentIncludingInactive<VehicleController>()!;
+        car.IsPlayerVehicle = true;
+        EngineSound.AddTo(carObject);
+        director.Car = car;
+        director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
+
+        // The officer, armed, and his over-the-shoulder camera.
+        var officer = CharacterModel.Create("Officer", city.OfficerSpawn.Position, CharacterLook.MaleOfficer);
+        officer.Transform.Rotation = city.OfficerSpawn.Rotation;
+        officer.Tag = "Player";
+        officer.AddComponent<Health>().MaxHealth = 1000f; // a fixture to practise on, not a fight to lose
+        director.Officer = officer.AddComponent<ThirdPersonCharacter>();
+        director.OfficerWeapon = officer.AddComponent<Weapon>();
+        director.OfficerCamera = FollowCamera("OfficerCamera", officer.Transform, distance: 4.5f, height: 1.6f, depth: 0);
+
+        // Three criminals around the park, each waiting to be taken down.
+        var park = city.Place("Park");
+        Vector3[] spots = { park + new Vector3(-8, 0, 6), park + new Vector3(9, 0, 4), park + new Vector3(0, 0, -10) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var c = CharacterModel.Create($"Criminal{i + 1}", spots[i] with { Y = city.GroundHeight(spots[i]) }, CharacterLook.Criminal(i));
+            c.AddComponent<Health>();
+            c.AddComponent<ThirdPersonCharacter>();
+            c.AddComponent<Weapon>();
+            var ai = c.AddComponent<CriminalAI>();
+            ai.Reaction = i == 1 ? CriminalReaction.Flee : CriminalReaction.TakeCover;
+            director.Criminals.Add(ai);
+        }
+
+        // The getaway car, fleeing the police car through the road network.
+        var start = city.CriminalStart;
+        var getaway = CarModels.BuildTrafficCar(new CarLook("GetawayCar", CarStyle.Sports, Rgba.FromHex("#1B1B1F")), null, start.Position, start.YawDegrees);
+        getaway.Tag = "FakeCarChase";
+        EngineSound.AddTo(getaway);
+        var driver = getaway.AddComponent<AIDriver>();
+        driver.Network = city.Roads;
+        driver.Pursuer = carObject.Transform;
+        driver.TargetSpeed = 70f;
+        director.GetawayDriver = driver;
+
+        BuildTestTrack();
+        BuildHud(director);
+        return director;
+    }
+
+    /// <summary>Where a car starts a run on the test track, facing along it.</summary>
+    public static (Vector3 Position, float YawDegrees) TrackStart => (new Vector3(TrackStartX + 20f, 0, TrackZ), 90f);
+
+    static void BuildTestTrack()
+    {
+        var root = new SceneObject("TestTrack");
+        float length = TrackWallX - TrackStartX + 40f, mid = (TrackWallX + TrackStartX) / 2f;
+        var asphalt = new Material(Rgba.FromHex("#4A4D52")) { Name = "TrackAsphalt" };
+        var paint = new Material(Rgba.FromHex("#F2F2EA")) { Name = "TrackPaint" };
+        var grass = new Material(Rgba.FromHex("#5E8C45")) { Name = "TrackGrass" };
+        MeshRenderer.Create("TrackVerge", root, Mesh.Box, grass, new Vector3(mid, -0.06f, TrackZ), localScale: new Vector3(length + 80f, 0.1f, 120f), isStatic: true);
+        MeshRenderer.Create("TrackSurface", root, Mesh.Box, asphalt, new Vector3(mid, -0.01f, TrackZ), localScale: new Vector3(length, 0.02f, TrackHalfWidth * 2), isStatic: true);
+        foreach (float side in new[] { -1f, 1f })
+            MeshRenderer.Create("TrackEdge", root, Mesh.Box, paint, new Vector3(mid, 0.005f, TrackZ + side * (TrackHalfWidth - 0.6f)), localScale: new Vector3(length, 0.01f, 0.25f), isStatic: true);
+        for (float x = TrackStartX; x < TrackWallX; x += 12f)
+            MeshRenderer.Create("TrackDash", root, Mesh.Box, paint, new Vector3(x, 0.005f, TrackZ), localScale: new Vector3(6f, 0.01f, 0.2f), isStatic: true);
+        // Distance boards every 100 m, so a run reads at a glance.
+        var board = new Material(Rgba.FromHex("#F4C430")) { Name = "TrackBoard" };
+        for (float x = TrackStartX + 100f; x < TrackWallX; x += 100f)
+            MeshRenderer.Create("TrackBoard", root, Mesh.Box, board, new Vector3(x, 1.2f, TrackZ + TrackHalfWidth + 2f), localScale: new Vector3(0.3f, 2.4f, 1.6f), isStatic: true);
+
+        // The wall across the far end stands in for a building: cars must stop at it, never pass it.
+        var wall = new SceneObject("TrackWall", root);
+        wall.Transform.Position = new Vector3(TrackWallX + 1.5f, 0, TrackZ);
+        var wallRenderer = wall.AddComponent<MeshRenderer>();
+        wallRenderer.Set(Mesh.Box, new Material(Rgba.FromHex("#B8B2A6")) { Name = "TrackWall" }, isStatic: true);
+        wall.Transform.LocalScale = new Vector3(3f, 4f, TrackHalfWidth * 2 + 4f);
+        wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
+    }
+
+    static Camera FollowCamera(string name, Transform target, float distance, float height, float depth)
+    {
+        var o = new SceneObject(name);
+        var cam = o.AddComponent<Camera>();
+        cam.FarClipPlane = 210f;
+        cam.FieldOfView = 60f;
+        cam.Depth = depth;
+        o.AddComponent<AudioListener>();
+        var follow = o.AddComponent<CharacterCamera>();
+        follow.Target = target;
+        follow.Distance = distance;
+        follow.PivotHeight = height;
+        return cam;
+    }
+
+    static void BuildHud(ProvingGroundDirector d)
+    {
+        var drive = UiBuilder.Canvas("DrivingCanvas", 5);
+        drive.KeyboardNavigation = false;
+        UiBuilder.Label(drive, "DrivingHelp", "W/↑ gas · S/↓ brake and reverse · A D/← → steer · Space handbrake · Tab: on foot",
+            18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
+        d.SpeedText = UiBuilder.Label(drive, "SpeedText", "0 km/h", 44, AnchorPreset.BottomRight, new Vector2(-30, -60), new Vector2(260, 60),
+            TextAnchor.MiddleRight, Rgba.White, bold: true);
+        d.SpeedText.Effect = TextEffect.Shadow;
+        d.DrivingCanvas = drive;
+
+        var foot = UiBuilder.Canvas("OnFootCanvas", 5);
+        foot.KeyboardNavigation = false;
+        UiBuilder.Label(foot, "FootHelp", "W A S D walk · Shift run · hold right mouse to look · left click or F fire · Tab: drive",
+            18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
+        UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
+        d.CriminalsText = UiBuilder.Label(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-24, 20), new Vector2(400, 40),
+            TextAnchor.MiddleRight, Rgba.White, bold: true);
+        d.CriminalsText.Effect = TextEffect.Shadow;
+        d.FootCanvas = foot;
+    }
+}

@@ -1,0 +1,80 @@
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Characters;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Input;
+using SirenCity.Platform.Rendering;
+using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
+
+namespace SirenCity.Game;
+
+/// <summary>Hands control between the police car and the officer (Tab or gamepad Y) and keeps the HUD current.</summary>
+public class ProvingGroundDirector : Behaviour
+{
+    public City? City;
+    public VehicleController? Car;
+    public Camera? CarCamera;
+    public ThirdPersonCharacter? Officer;
+    public Weapon? OfficerWeapon;
+    public Camera? OfficerCamera;
+    public List<CriminalAI> Criminals = new();
+    public AIDriver? GetawayDriver;
+    public Canvas? DrivingCanvas, FootCanvas;
+    public Text? SpeedText, CriminalsText;
+
+    /// <summary>True while the player drives the car, false while they walk the officer.</summary>
+    public bool Driving { get; private set; }
+    int shownSpeed = -1, shownCriminals = -1;
+
+    protected override void Start()
+    {
+        GameInput.Install();
+        SetDriving(true);
+    }
+
+    protected override void Update()
+    {
+        if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetButtonDown(GamepadButton.Y)) SetDriving(!Driving);
+
+        if (Car != null && SpeedText != null)
+        {
+            int speed = (int)MathF.Round(Car.Speed);
+            if (speed != shownSpeed) { shownSpeed = speed; SpeedText.text = $"{speed} km/h"; }
+        }
+        if (CriminalsText != null)
+        {
+            int left = 0;
+            foreach (var c in Criminals) if (c.IsAlive && c.State != CriminalState.Dead) left++;
+            if (left != shownCriminals)
+            {
+                shownCriminals = left;
+                CriminalsText.text = left == 0 ? "All criminals down" : $"Criminals left: {left}";
+            }
+        }
+    }
+
+    /// <summary>Gives the controls, the view and the ears to the car (true) or to the officer (false).</summary>
+    public void SetDriving(bool driving)
+    {
+        Driving = driving;
+        if (Car != null)
+        {
+            Car.CanControl = driving;
+            if (driving) VehicleController.ActivePlayerVehicle = Car;
+        }
+        if (Officer != null) Officer.IsPlayerControlled = !driving;
+        if (OfficerWeapon != null) OfficerWeapon.IsPlayerControlled = !driving;
+        SetView(CarCamera, driving);
+        SetView(OfficerCamera, !driving);
+        if (DrivingCanvas != null) DrivingCanvas.Enabled = driving;
+        if (FootCanvas != null) FootCanvas.Enabled = !driving;
+    }
+
+    static void SetView(Camera? cam, bool live)
+    {
+        if (cam == null) return;
+        cam.Enabled = live;
+        var ears = cam.SceneObject.GetComponent<AudioListener>();
+        if (ears != null) ears.Enabled = live;
+    }
+}

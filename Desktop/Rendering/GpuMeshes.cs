@@ -1,0 +1,143 @@
+using System.Numerics;
+using Raylib_cs;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Rendering;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace SirenCity.Desktop.Rendering;
+
+/// <summary>Uploads merged buffers to the GPU and frees them again.</summary>
+internal static class GpuUpload
+{
+    public static RlMesh Upload(MergedMesh m)
+    {
+        var mesh = new RlMesh(m.VertexCount, m.TriangleCount);
+        mesh.AllocVertices(); mesh.AllocNormals(); mesh.AllocColors(); mesh.AllocTexCoords(); mesh.AllocIndices();
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m.Positions).CopyTo(mesh.VerticesAs<Vector3>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m.Normals).CopyTo(mesh.NormalsAs<Vector3>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m.Uvs).CopyTo(mesh.TexCoordsAs<Vector2>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m.Colors).CopyTo(mesh.ColorsAs<uint>());
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(m.Indices).CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+}
+
+/// <summary>One GPU copy (in one or more parts) of each MeshData a moving renderer draws; unused ones are let go.</summary>
+internal sealed class GpuMeshCache : IDisposable
+{
+    sealed class Entry
+    {
+        public RlMesh[] Parts = Array.Empty<RlMesh>();
+        public int Triangles;
+        public int Version;
+        public int LastUsedFrame;
+    }
+
+    readonly Dictionary<MeshData, Entry> entries = new();
+    readonly List<MeshData> stale = new();
+
+    public int Count => entries.Count;
+
+    /// <summary>The GPU parts of a mesh, uploading it the first time (and again after it changed).</summary>
+    public RlMesh[] Get(MeshData data, int frame, out int triangles)
+    {
+        if (!entries.TryGetValue(data, out var e))
+        {
+            e = new Entry();
+            entries[data] = e;
+            Load(data, e);
+        }
+        else if (e.Version != data.Version)
+        {
+            Unload(e);
+            Load(data, e);
+        }
+        e.LastUsedFrame = frame;
+        triangles = e.Triangles;
+        return e.Parts;
+    }
+
+    static void Load(MeshData data, Entry e)
+    {
+        var merger = new MeshMerger();
+        merger.Add(data, Matrix4x4.Identity, Rgba.White, false);
+        var parts = new RlMesh[merger.Meshes.Count];
+        for (int i = 0; i < parts.Length; i++) parts[i] = GpuUpload.Upload(merger.Meshes[i]);
+        e.Parts = parts;
+        e.Triangles = data.TriangleCount;
+        e.Version = data.Version;
+    }
+
+    static void Unload(Entry e)
+    {
+        foreach (var p in e.Parts) Raylib.UnloadMesh(p);
+        e.Parts = Array.Empty<RlMesh>();
+    }
+
+    /// <summary>Frees meshes nobody drew for a while (cars of a scene long gone).</summary>
+    public void Evict(int frame, int olderThanFrames)
+    {
+        stale.Clear();
+        foreach (var kv in entries)
+            if (frame - kv.Value.LastUsedFrame > olderThanFrames) stale.Add(kv.Key);
+        foreach (var d in stale)
+        {
+            Unload(entries[d]);
+            entries.Remove(d);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Unload(e);
+        entries.Clear();
+    }
+}
+
+/// <summary>The GPU copies of the game's textures, refreshed when a texture's Version moves.</summary>
+internal sealed class TextureCache : IDisposable
+{
+    sealed class Entry { public Texture2D Gpu; public int Version; public bool Smooth; }
+
+    readonly Dictionary<Texture, Entry> entries = new();
+
+    public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
+    public unsafe Texture2D Get(Texture? texture)
+    {
+        if (texture == null) return White;
+        if (entries.TryGetValue(texture, out var e))
+        {
+            if (e.Version != texture.Version)
+            {
+                fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                if (e.Gpu.Mipmaps > 1) Raylib.GenTextureMipmaps(ref e.Gpu);
+                e.Version = texture.Version;
+            }
+            return e.Gpu;
+        }
+        Texture2D gpu;
+        fixed (byte* p = texture.Pixels)
+        {
+            var img = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(img);
+        }
+        if (texture.Smooth)
+        {
+            // Facades seen at a slant shimmer without mipmaps; blending between levels costs too much on a software renderer.
+            Raylib.GenTextureMipmaps(ref gpu);
+            Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        }
+        else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
+        Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
+        entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, Smooth = texture.Smooth };
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in entries.Values) Raylib.UnloadTexture(e.Gpu);
+        entries.Clear();
+    }
+}

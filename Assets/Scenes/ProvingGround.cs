@@ -39,6 +39,13 @@ public static class ProvingGround
         director.Car = car;
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
 
+        var overhead = new SceneObject("OverheadCamera").AddComponent<Camera>();
+        overhead.FarClipPlane = 400f;
+        overhead.FieldOfView = 55f;
+        overhead.Depth = 5;
+        overhead.Enabled = false;
+        director.OverheadCamera = overhead;
+
         // The officer, armed, and his over-the-shoulder camera.
         var officer = CharacterModel.Create("Officer", city.OfficerSpawn.Position, CharacterLook.MaleOfficer);
         officer.Transform.Rotation = city.OfficerSpawn.Rotation;
@@ -127,7 +134,7 @@ public static class ProvingGround
     {
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
         drive.KeyboardNavigation = false;
-        UiBuilder.Label(drive, "DrivingHelp", "W/↑ gas · S/↓ brake and reverse · A D/← → steer · Space handbrake · Tab: on foot",
+        UiBuilder.Label(drive, "DrivingHelp", "W/↑ gas · S/↓ brake and reverse · A D/← → steer · Space handbrake · Tab: on foot · O: view from above",
             18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
         d.SpeedText = UiBuilder.Label(drive, "SpeedText", "0 km/h", 44, AnchorPreset.BottomRight, new Vector2(-30, -60), new Vector2(260, 60),
             TextAnchor.MiddleRight, Rgba.White, bold: true);
@@ -136,7 +143,7 @@ public static class ProvingGround
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);
         foot.KeyboardNavigation = false;
-        UiBuilder.Label(foot, "FootHelp", "W A S D walk · Shift run · hold right mouse to look · left click or F fire · Tab: drive",
+        UiBuilder.Label(foot, "FootHelp", "W A S D walk · Shift run · hold right mouse to look · left click or F fire · Tab: drive · O: view from above",
             18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
         UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
         d.CriminalsText = UiBuilder.Label(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-24, 20), new Vector2(400, 40),

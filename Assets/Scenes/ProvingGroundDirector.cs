@@ -17,6 +17,8 @@ public class ProvingGroundDirector : Behaviour
     public ThirdPersonCharacter? Officer;
     public Weapon? OfficerWeapon;
     public Camera? OfficerCamera;
+    /// <summary>A view from high above whoever the player controls (O or gamepad X toggles it).</summary>
+    public Camera? OverheadCamera;
     public List<CriminalAI> Criminals = new();
     public AIDriver? GetawayDriver;
     public Canvas? DrivingCanvas, FootCanvas;
@@ -35,6 +37,8 @@ public class ProvingGroundDirector : Behaviour
     protected override void Update()
     {
         if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetButtonDown(GamepadButton.Y)) SetDriving(!Driving);
+        if (OverheadCamera != null && (GameInput.GetKeyDown(Key.O) || GameInput.GetButtonDown(GamepadButton.X)))
+            OverheadCamera.Enabled = !OverheadCamera.Enabled;
 
         if (Car != null && SpeedText != null)
         {
@@ -68,6 +72,17 @@ public class ProvingGroundDirector : Behaviour
         SetView(OfficerCamera, !driving);
         if (DrivingCanvas != null) DrivingCanvas.Enabled = driving;
         if (FootCanvas != null) FootCanvas.Enabled = !driving;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (OverheadCamera == null || !OverheadCamera.Enabled) return;
+        var focus = Driving ? Car?.Transform : Officer?.Transform;
+        if (focus == null) return;
+        // High and a little behind, looking down on the streets around the player.
+        var p = focus.Position;
+        OverheadCamera.Transform.Position = p + new System.Numerics.Vector3(0, 95f, -60f);
+        OverheadCamera.Transform.LookAt(p);
     }
 
     static void SetView(Camera? cam, bool live)

@@ -133,12 +133,10 @@ public static class ProvingGround
     static void BuildHud(ProvingGroundDirector d)
     {
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
-        drive.KeyboardNavigation = false;
-        UiBuilder.Label(drive, "DrivingHelp", "W/↑ gas · S/↓ brake and reverse · A D/← → steer · Space handbrake · Tab: on foot · O: view from above",
-            18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
-        d.SpeedText = UiBuilder.Label(drive, "SpeedText", "0 km/h", 44, AnchorPreset.BottomRight, new Vector2(-30, -60), new Vector2(260, 60),
-            TextAnchor.MiddleRight, Rgba.White, bold: true);
-        d.SpeedText.Effect = TextEffect.Shadow;
+        DrivingControls.Build(drive);
+        VehicleHud.Build(drive, d.Car);
+        UiBuilder.Label(drive, "DrivingSwitchHelp", "Tab: get out and walk · O: view from above", 18, AnchorPreset.TopLeft,
+            new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f)).Effect = TextEffect.Shadow;
         d.DrivingCanvas = drive;
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);

@@ -22,11 +22,11 @@ public class ProvingGroundDirector : Behaviour
     public List<CriminalAI> Criminals = new();
     public AIDriver? GetawayDriver;
     public Canvas? DrivingCanvas, FootCanvas;
-    public Text? SpeedText, CriminalsText;
+    public Text? CriminalsText;
 
     /// <summary>True while the player drives the car, false while they walk the officer.</summary>
     public bool Driving { get; private set; }
-    int shownSpeed = -1, shownCriminals = -1;
+    int shownCriminals = -1;
 
     protected override void Start()
     {
@@ -40,11 +40,6 @@ public class ProvingGroundDirector : Behaviour
         if (OverheadCamera != null && (GameInput.GetKeyDown(Key.O) || GameInput.GetButtonDown(GamepadButton.X)))
             OverheadCamera.Enabled = !OverheadCamera.Enabled;
 
-        if (Car != null && SpeedText != null)
-        {
-            int speed = (int)MathF.Round(Car.Speed);
-            if (speed != shownSpeed) { shownSpeed = speed; SpeedText.text = $"{speed} km/h"; }
-        }
         if (CriminalsText != null)
         {
             int left = 0;

@@ -37,6 +37,14 @@ public static class ProvingGround
         car.IsPlayerVehicle = true;
         EngineSound.AddTo(carObject);
         director.Car = car;
+        var sirenObject = new SceneObject("Siren", carObject);
+        var siren = sirenObject.AddComponent<AudioSource>();
+        siren.Clip = AudioClip.Siren;
+        siren.Loop = true;
+        siren.SpatialBlend = 1f;
+        siren.Volume = 0.7f;
+        director.Siren = siren;
+        director.CarLights = carObject.GetComponentIncludingInactive<CarVisual>();
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
 
         var overhead = new SceneObject("OverheadCamera").AddComponent<Camera>();
@@ -135,7 +143,7 @@ public static class ProvingGround
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
         DrivingControls.Build(drive);
         VehicleHud.Build(drive, d.Car);
-        UiBuilder.Label(drive, "DrivingSwitchHelp", "Tab: get out and walk · O: view from above", 18, AnchorPreset.TopLeft,
+        UiBuilder.Label(drive, "DrivingSwitchHelp", "Tab: get out and walk · H: siren · O: view from above", 18, AnchorPreset.TopLeft,
             new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f)).Effect = TextEffect.Shadow;
         d.DrivingCanvas = drive;
 

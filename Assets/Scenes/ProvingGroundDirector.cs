@@ -14,6 +14,9 @@ public class ProvingGroundDirector : Behaviour
     public City? City;
     public VehicleController? Car;
     public Camera? CarCamera;
+    /// <summary>The police car's wail (H or gamepad RB) and its light bar.</summary>
+    public AudioSource? Siren;
+    public CarVisual? CarLights;
     public ThirdPersonCharacter? Officer;
     public Weapon? OfficerWeapon;
     public Camera? OfficerCamera;
@@ -37,6 +40,7 @@ public class ProvingGroundDirector : Behaviour
     protected override void Update()
     {
         if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetButtonDown(GamepadButton.Y)) SetDriving(!Driving);
+        if (Driving && (GameInput.GetKeyDown(Key.H) || GameInput.GetButtonDown(GamepadButton.RightBumper))) ToggleSiren();
         if (OverheadCamera != null && (GameInput.GetKeyDown(Key.O) || GameInput.GetButtonDown(GamepadButton.X)))
             OverheadCamera.Enabled = !OverheadCamera.Enabled;
 
@@ -50,6 +54,14 @@ public class ProvingGroundDirector : Behaviour
                 CriminalsText.text = left == 0 ? "All criminals down" : $"Criminals left: {left}";
             }
         }
+    }
+
+    /// <summary>The wail goes on and off; the light bar flashes whenever the siren sounds, and on patrol too.</summary>
+    public void ToggleSiren()
+    {
+        if (Siren == null) return;
+        if (Siren.IsPlaying) Siren.Stop(); else Siren.Play();
+        if (CarLights != null && Siren.IsPlaying) CarLights.LightBarOn = true;
     }
 
     /// <summary>Gives the controls, the view and the ears to the car (true) or to the officer (false).</summary>

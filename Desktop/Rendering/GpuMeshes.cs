@@ -98,17 +98,19 @@ internal sealed class GpuMeshCache : IDisposable
 /// <summary>The GPU copies of the game's textures, refreshed when a texture's Version moves.</summary>
 internal sealed class TextureCache : IDisposable
 {
-    sealed class Entry { public Texture2D Gpu; public int Version; public bool Smooth; }
+    sealed class Entry { public Texture2D Gpu; public int Version; public int LastUsedFrame; }
 
     readonly Dictionary<Texture, Entry> entries = new();
+    readonly List<Texture> stale = new();
 
     public static Texture2D White => new() { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
 
-    public unsafe Texture2D Get(Texture? texture)
+    public unsafe Texture2D Get(Texture? texture, int frame)
     {
         if (texture == null) return White;
         if (entries.TryGetValue(texture, out var e))
         {
+            e.LastUsedFrame = frame;
             if (e.Version != texture.Version)
             {
                 fixed (byte* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
@@ -131,8 +133,21 @@ internal sealed class TextureCache : IDisposable
         }
         else Raylib.SetTextureFilter(gpu, TextureFilter.Point);
         Raylib.SetTextureWrap(gpu, TextureWrap.Repeat);
-        entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, Smooth = texture.Smooth };
+        entries[texture] = new Entry { Gpu = gpu, Version = texture.Version, LastUsedFrame = frame };
         return gpu;
+    }
+
+    /// <summary>Frees pictures nobody drew for a while (the facades of a city left behind).</summary>
+    public void Evict(int frame, int olderThanFrames)
+    {
+        stale.Clear();
+        foreach (var kv in entries)
+            if (frame - kv.Value.LastUsedFrame > olderThanFrames) stale.Add(kv.Key);
+        foreach (var t in stale)
+        {
+            Raylib.UnloadTexture(entries[t].Gpu);
+            entries.Remove(t);
+        }
     }
 
     public void Dispose()

@@ -6,7 +6,9 @@ namespace SirenCity.Desktop.Rendering;
 /// <summary>
 /// The one shader the 3D view uses: a sun and ambient light on vertex colours and a texture, unlit glow for
 /// emissive surfaces (the material flag, or a vertex or texel alpha below 1), and fog by distance that is
-/// complete at the camera's far clip, so the sky colour swallows the edge of the world.
+/// complete at the camera's far clip, so the sky colour swallows the edge of the world. The light is worked
+/// out per vertex (the city's faces are flat, so it looks the same) and the fog per pixel (the ground is a
+/// few huge triangles), which keeps the per-pixel work small on a software renderer.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -19,16 +21,22 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
+        out vec3 fragLight;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            float sun = max(dot(n, -lightDir), 0.0);
+            // Faces turned to the sky get a little more of it than walls do.
+            fragLight = ambient * (0.85 + 0.15 * n.y) + lightColor * sun;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -38,12 +46,9 @@ internal sealed class LitShader : IDisposable
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
+        in vec3 fragLight;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
         uniform float fogStart;
@@ -55,15 +60,10 @@ internal sealed class LitShader : IDisposable
             vec4 texel = texture(texture0, fragTexCoord);
             vec3 base = texel.rgb * colDiffuse.rgb * fragColor.rgb;
             float glow = max(emissive, max(1.0 - fragColor.a, 1.0 - texel.a));
-            vec3 n = normalize(fragNormal);
-            float sun = max(dot(n, -lightDir), 0.0);
-            // Faces turned to the sky get a little more of it than walls do.
-            vec3 lit = base * (ambient * (0.85 + 0.15 * n.y) + lightColor * sun);
-            vec3 c = mix(lit, base * 1.1, glow);
+            vec3 c = mix(base * fragLight, base * 1.1, glow);
             float d = length(fragPosition - viewPos);
             float f = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
-            c = mix(c, fogColor, f);
-            finalColor = vec4(c, 1.0);
+            finalColor = vec4(mix(c, fogColor, f), 1.0);
         }
         """;
 

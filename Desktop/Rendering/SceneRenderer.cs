@@ -31,10 +31,8 @@ public sealed class SceneRenderer : IHostLayer
         public float Distance;
     }
 
-    sealed class NearestFirst : IComparer<VisiblePart>
-    {
-        public int Compare(VisiblePart a, VisiblePart b) => a.Distance.CompareTo(b.Distance);
-    }
+    // A Comparison (not an IComparer): List.Sort wraps a comparer in a new delegate on every call.
+    static readonly Comparison<VisiblePart> NearestFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
     const int StaticCheckEveryFrames = 60;
     /// <summary>Street detail (trees, lamps, tables) is drawn up to this share of the far clip; fog already hides a fifth of it there.</summary>
@@ -50,7 +48,6 @@ public sealed class SceneRenderer : IHostLayer
     readonly List<GpuChunk> chunkList = new();
     readonly HashSet<BatchKey> dirty = new();
     readonly List<VisiblePart> visible = new();
-    readonly NearestFirst nearestFirst = new();
     readonly List<RenderTarget> scratchTargets = new();
     readonly Func<RenderTarget, bool> targetInUse;
     int frame;
@@ -80,9 +77,14 @@ public sealed class SceneRenderer : IHostLayer
             // What the last scene drew is not needed any more; the new scene uploads its own.
             sceneChanged = false;
             meshes.Evict(frame, olderThanFrames: 0);
+            textures.Evict(frame, olderThanFrames: 0);
             RenderTargets.Release(targetInUse, scratchTargets);
         }
-        else if (frame % EvictEveryFrames == 0) meshes.Evict(frame, olderThanFrames: 600);
+        else if (frame % EvictEveryFrames == 0)
+        {
+            meshes.Evict(frame, olderThanFrames: 600);
+            textures.Evict(frame, olderThanFrames: 600);
+        }
 
         SyncStatic();
 
@@ -188,8 +190,7 @@ public sealed class SceneRenderer : IHostLayer
         float intensity = light?.Intensity ?? 0.75f;
         var amb = light?.Ambient ?? new Rgba(0.50f, 0.53f, 0.58f);
         shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(amb.R, amb.G, amb.B));
-        var (fogStart, fogEnd) = cam.FogRange;
-        if (!cam.Fog || cam.Orthographic) { fogStart = 1e9f; fogEnd = 2e9f; }
+        var (fogStart, fogEnd) = FogFor(cam);
         shader.SetView(camPos, new Vector3(skyColor.R, skyColor.G, skyColor.B), fogStart, fogEnd);
 
         // Everything in the 3D view is opaque; blending would only cost a framebuffer read per pixel.
@@ -222,13 +223,13 @@ public sealed class SceneRenderer : IHostLayer
             }
         }
         // Near chunks first: pixels hidden behind them then fail the depth test before shading.
-        visible.Sort(nearestFirst);
+        visible.Sort(NearestFirst);
         shader.SetEmissive(false);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         for (int i = 0; i < visible.Count; i++)
         {
             var vp = visible[i];
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(vp.Chunk.Key.Texture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(vp.Chunk.Key.Texture, frame);
             Raylib.DrawMesh(vp.Chunk.Parts[vp.Part], material, Matrix4x4.Identity);
             RenderStats.DrawCalls++;
             RenderStats.Triangles += vp.Chunk.PartTriangles[vp.Part];
@@ -249,7 +250,7 @@ public sealed class SceneRenderer : IHostLayer
             if (!frustum.Intersects(r.WorldBounds)) { RenderStats.DynamicCulled++; continue; }
             var parts = meshes.Get(mesh.Data, frame, out int tris);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture, frame);
             shader.SetEmissive(mat.Emissive);
             var world = Matrix4x4.Transpose(r.WorldMatrix);
             for (int p = 0; p < parts.Length; p++)
@@ -262,6 +263,9 @@ public sealed class SceneRenderer : IHostLayer
             RenderStats.DynamicDrawn++;
         }
     }
+
+    /// <summary>The fog the shader is given for a camera: its fog range, complete at the far clip; none for a map view.</summary>
+    public static (float Start, float End) FogFor(PCamera cam) => cam.Fog && !cam.Orthographic ? cam.FogRange : (1e9f, 2e9f);
 
     static void DrawSkyGradient(PCamera cam, in Matrix4x4 view, in Matrix4x4 proj, int width, int height, Rgba skyColor)
     {
@@ -288,8 +292,9 @@ public sealed class SceneRenderer : IHostLayer
         meshes.Dispose();
         textures.Dispose();
         RenderTargets.ReleaseAll();
-        // The material's maps belong to raylib; its shader is ours and goes with the LitShader.
+        // The material's maps belong to raylib; its shader and textures are ours and were let go above.
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(material);
         shader.Dispose();
     }

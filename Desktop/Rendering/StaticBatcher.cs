@@ -23,7 +23,7 @@ public sealed class StaticBatcher
     /// <summary>Things smaller than this every way (trees, lamps, benches) are street detail, drawn only near the camera.</summary>
     public const float DetailSize = 8f;
 
-    struct Tracked
+    sealed class Tracked
     {
         public BatchKey Key;
         public Mesh? Mesh;
@@ -92,7 +92,6 @@ public sealed class StaticBatcher
                 if (same)
                 {
                     t.Stamp = stamp;
-                    tracked[r] = t;
                     continue;
                 }
                 Leave(r, t.Key, dirty);

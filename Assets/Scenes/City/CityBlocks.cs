@@ -12,7 +12,7 @@ internal static class CityBlocks
     /// <summary>Downtown's heart; buildings grow taller towards it.</summary>
     static readonly Vector3 Heart = new(45, 0, 70);
 
-    public static void BuildAll(CityKit kit, CityProps props, SceneObject root)
+    public static void BuildAll(CityKit all, CityProps props, SceneObject root)
     {
         var blocks = CityKit.Group("Blocks", root);
         for (int col = 0; col < Xs.Length - 1; col++)
@@ -20,6 +20,7 @@ internal static class CityBlocks
             {
                 var kind = KindOf(col, row);
                 var parent = CityKit.Group($"Block_{col}_{row}_{kind}", blocks);
+                var kit = all.Stream(parent.Name);
                 switch (kind)
                 {
                     case BlockKind.Park: CityDistricts.Park(kit, props, parent, col, row); break;
@@ -133,7 +134,7 @@ internal static class CityBlocks
         };
         bool tower = kind == BlockKind.Downtown && storeys >= 10;
         var wall = tower ? kit.Pick(P.Towers) : P.Vary(kit.Pick(P.Walls), kit.Rng);
-        var roof = Rgba.FromHex("#6F6D69");
+        var roof = kit.Pick(P.Roofs);
         var style = new Buildings.Style(wall, roof, tower ? 2.2f : kit.Range(2.6f, 3.4f), kit.Range(0, 8), kind != BlockKind.Industrial,
             kit.Pick(new[] { Rgba.FromHex("#C0392B"), Rgba.FromHex("#2471A3"), Rgba.FromHex("#1E8449"), Rgba.FromHex("#D4AC0D"), Rgba.FromHex("#7D3C98"), Rgba.FromHex("#E67E22") }),
             storeys > 4);

@@ -22,7 +22,7 @@ public static class CityBuilder
         var root = new SceneObject("City", parent);
         var facade = Buildings.CreateFacadeTexture(seed);
         var city = new City(root, new RoadNetwork(), seed, facade);
-        var kit = new CityKit(city, new Random(seed));
+        var kit = new CityKit(city);
         var props = new CityProps();
 
         AddSun(root);
@@ -30,8 +30,8 @@ public static class CityBuilder
         BuildStreets(kit, props, root);
         CityBlocks.BuildAll(kit, props, root);
         CityEdges.Build(kit, props, root);
-        CityPort.Build(kit, props, root);
-        CityTunnel.Build(kit, props, root);
+        CityPort.Build(kit.Stream("Port"), props, root);
+        CityTunnel.Build(kit.Stream("Tunnel"), props, root);
         ChooseSpawns(city);
         return city;
     }
@@ -125,7 +125,7 @@ public static class CityBuilder
         }
         kit.Static(name, streets, m.ToMeshData(name), Vector3.Zero);
 
-        StreetFurniture(kit, props, streets, a.Position, b.Position, dir, len, name);
+        StreetFurniture(kit.Stream(name), props, streets, a.Position, b.Position, dir, len, name);
     }
 
     static bool IsTunnel(Vector3 a, Vector3 b) =>
@@ -144,6 +144,8 @@ public static class CityBuilder
     static void StreetFurniture(CityKit kit, CityProps props, SceneObject streets, Vector3 a, Vector3 b, Vector3 dir, float len, string name)
     {
         var right = RoadNetwork.RightOf(dir);
+        // Every third street gets a bus stop on one side, where a tree would otherwise stand.
+        bool busStop = kit.Chance(0.34f);
         int k = 0;
         for (float s = 16f; s <= len - 16f; s += 17f, k++)
         {
@@ -159,6 +161,12 @@ public static class CityBuilder
                 {
                     var lamp = kit.Static("StreetLamp", streets, props.StreetLamp(), lampPos with { Y = CityKit.KerbHeight }, Yaw(-side));
                     kit.Circle(lamp, 0.2f);
+                }
+                else if (busStop && k == 1 && sideSign > 0)
+                {
+                    busStop = false;
+                    var shelter = kit.Static("BusShelter", streets, props.BusShelter(), (p + side * 5.6f) with { Y = CityKit.KerbHeight }, Yaw(-side));
+                    kit.Box(shelter, new Vector3(4f, 2.6f, 1.6f), new Vector3(0, 1.3f, 0));
                 }
                 else if (((k % 4 == 1 && sideSign > 0) || (k % 4 == 3 && sideSign < 0)) && TreesAllowed(treePos))
                 {

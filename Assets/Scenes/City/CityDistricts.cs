@@ -90,6 +90,11 @@ internal static class CityDistricts
             float yaw = alongX ? (p.Z < c.Z ? 180f : 0f) : (p.X < c.X ? -90f : 90f);
             var bench = kit.Static("Bench", parent, props.Bench(), p, yaw);
             kit.Box(bench, new Vector3(1.8f, 1f, 0.5f));
+            if (i % 3 == 0)
+            {
+                var bin = kit.Static("Bin", parent, props.Bin(), bench.Transform.TransformPoint(new Vector3(1.4f, 0, 0)));
+                kit.Circle(bin, 0.3f);
+            }
         }
         kit.City.places["Park"] = c with { Y = Top };
         kit.City.places["Fountain"] = c with { Y = Top };
@@ -200,13 +205,16 @@ internal static class CityDistricts
         // Bays along the south side of the car park, cars nosing north towards the gate.
         var marks = new MeshBuilder();
         float bayZ = park.MinZ + 5.5f;
+        var bays = new List<SpawnPoint>();
         for (int i = 0; i < 8; i++)
         {
             float x = park.MinX + 4f + i * 3.3f;
-            kit.City.policeBays.Add(new SpawnPoint(new Vector3(x, 0, bayZ), 0f));
+            bays.Add(new SpawnPoint(new Vector3(x, 0, bayZ), 0f));
             CityBuilder.AddMark(marks, new Vector3(x - 1.65f, 0f, bayZ), Vector3.UnitZ, 5.2f, 0.12f);
             if (i == 7) CityBuilder.AddMark(marks, new Vector3(x + 1.65f, 0f, bayZ), Vector3.UnitZ, 5.2f, 0.12f);
         }
+        // The first bay is the one in line with the gate: drive straight out once the barrier is up.
+        kit.City.policeBays.AddRange(bays.OrderBy(bay => MathF.Abs(bay.Position.X - gateX)));
         CityBuilder.AddMark(marks, new Vector3(park.MinX + 4f + 3.5f * 3.3f - 1.65f, 0f, bayZ - 2.6f), Vector3.UnitX, 8 * 3.3f, 0.12f);
         // A row of bays opposite, along the fence, for vans and visitors.
         for (int i = 0; i < 10; i++)
@@ -309,7 +317,7 @@ internal static class CityDistricts
                 var r = lot.Shrink(0.5f);
                 float h = kit.Range(2, 4) * Buildings.StoreyHeight + 0.8f;
                 var bb = new MeshBuilder();
-                var style = new Buildings.Style(P.Vary(kit.Pick(P.Walls), kit.Rng), Rgba.FromHex("#6F6D69"), 3f, kit.Range(0, 8), true, Rgba.FromHex("#2471A3"), false);
+                var style = new Buildings.Style(P.Vary(kit.Pick(P.Walls), kit.Rng), kit.Pick(P.Roofs), 3f, kit.Range(0, 8), true, Rgba.FromHex("#2471A3"), false);
                 Buildings.AddBuilding(bb, Vector3.Zero, r.Width, r.Depth, h, style, new[] { face }, kit.Rng);
                 var o = kit.Static($"HillHouse_{x}_{face}", parent, bb.ToMeshData("HillHouse"), r.Center(Top), material: kit.Facade);
                 kit.Box(o, new Vector3(r.Width, h, r.Depth), new Vector3(0, h / 2, 0), building: true);

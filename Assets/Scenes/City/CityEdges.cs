@@ -33,8 +33,9 @@ internal static class CityEdges
         Wall("CityWall_N", new Vector3(0, 0, OuterEdge + 0.5f), new Vector3(2 * OuterEdge + 2, 3.5f, 1f));
     }
 
-    static void Strip(CityKit kit, CityProps props, SceneObject parent, string name, GroundRect slab, int streetFace)
+    static void Strip(CityKit all, CityProps props, SceneObject parent, string name, GroundRect slab, int streetFace)
     {
+        var kit = all.Stream($"Edge_{name}");
         var group = CityKit.Group($"Edge_{name}", parent);
         var b = new MeshBuilder();
         CityBlocks.Slab(kit, b, slab, P.Pavement);
@@ -80,7 +81,7 @@ internal static class CityEdges
                 };
                 float h = kit.Range(2, 6) * Buildings.StoreyHeight + 0.8f;
                 var bb = new MeshBuilder();
-                var style = new Buildings.Style(P.Vary(kit.Pick(P.Walls), kit.Rng), Rgba.FromHex("#6F6D69"), kit.Range(2.6f, 3.4f), kit.Range(0, 8),
+                var style = new Buildings.Style(P.Vary(kit.Pick(P.Walls), kit.Rng), kit.Pick(P.Roofs), kit.Range(2.6f, 3.4f), kit.Range(0, 8),
                     kit.Chance(0.5f), kit.Pick(new[] { Rgba.FromHex("#C0392B"), Rgba.FromHex("#2471A3"), Rgba.FromHex("#1E8449") }), false);
                 Buildings.AddBuilding(bb, Vector3.Zero, r.Width, r.Depth, h, style, new[] { streetFace }, kit.Rng);
                 string bn = $"EdgeHouse_{name}_{n++}";

@@ -17,13 +17,29 @@ internal sealed class CityKit
     /// <summary>From a road's centreline to the start of the plots beside it.</summary>
     public const float PlotOffset = RoadHalfWidth + SidewalkWidth;
 
-    public CityKit(City city, Random rng)
+    public CityKit(City city)
     {
         City = city;
-        Rng = rng;
+        Rng = new Random(city.Seed);
         Plain = new Material(Rgba.White) { Name = "CityPlain" };
         Facade = new Material(Rgba.White) { Name = "CityFacade", MainTexture = city.FacadeTexture };
-        Glow = new Material(Rgba.White, emissive: true) { Name = "CityGlow" };
+    }
+
+    CityKit(CityKit from, Random rng)
+    {
+        City = from.City; Rng = rng; Plain = from.Plain; Facade = from.Facade;
+    }
+
+    /// <summary>
+    /// The same kit with a random source of its own for one part of the city, so that changing what one
+    /// street or block draws from the dice leaves every other part as it was.
+    /// </summary>
+    public CityKit Stream(string part)
+    {
+        // FNV-1a: string hash codes differ from run to run, and the city must not.
+        uint h = 2166136261;
+        foreach (char ch in part) { h ^= ch; h *= 16777619; }
+        return new CityKit(this, new Random(City.Seed ^ (int)h));
     }
 
     public City City { get; }
@@ -32,7 +48,6 @@ internal sealed class CityKit
     public Material Plain { get; }
     /// <summary>Building walls: the window texture tinted by vertex colours.</summary>
     public Material Facade { get; }
-    public Material Glow { get; }
 
     public float Range(float min, float max) => min + (float)Rng.NextDouble() * (max - min);
     public int Range(int min, int maxExclusive) => Rng.Next(min, maxExclusive);

@@ -44,6 +44,13 @@ internal static class CityPalette
         Rgba.FromHex("#9FB7C9"), Rgba.FromHex("#8FA5B3"), Rgba.FromHex("#B4C4CC"), Rgba.FromHex("#A3B0A8"),
     };
 
+    /// <summary>Flat roofs: tar, gravel, concrete and the odd green roof, so the city reads from above.</summary>
+    public static readonly Rgba[] Roofs =
+    {
+        Rgba.FromHex("#6F6D69"), Rgba.FromHex("#8C8A84"), Rgba.FromHex("#A29C90"), Rgba.FromHex("#5E5C59"),
+        Rgba.FromHex("#9A8E7C"), Rgba.FromHex("#7F8A6E"), Rgba.FromHex("#B3ADA3"),
+    };
+
     public static readonly Rgba[] Containers =
     {
         Rgba.FromHex("#B5402F"), Rgba.FromHex("#2F5E9C"), Rgba.FromHex("#3D7F4A"), Rgba.FromHex("#D0822E"),

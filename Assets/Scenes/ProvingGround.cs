@@ -47,6 +47,21 @@ public static class ProvingGround
         director.CarLights = carObject.GetComponentIncludingInactive<CarVisual>();
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
 
+        // A small map in the corner: a camera high above the player drawing into a picture every third frame.
+        var map = new SceneObject("MapCamera").AddComponent<Camera>();
+        map.Orthographic = true;
+        map.OrthographicSize = 70f;
+        map.FarClipPlane = 300f;
+        map.Fog = false;
+        map.TargetTexture = new RenderTarget(256, 256, "Map");
+        map.RefreshEveryNthFrame = 3;
+        director.MapCamera = map;
+
+        // The barrier at the car park's gate stands open for the test drives.
+        var arm = city.BarrierArm;
+        arm.Transform.LocalRotation = Quaternion.Concatenate(arm.Transform.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 85f * MathUtil.Deg2Rad));
+        foreach (var c in arm.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
+
         var overhead = new SceneObject("OverheadCamera").AddComponent<Camera>();
         overhead.FarClipPlane = 400f;
         overhead.FieldOfView = 55f;
@@ -146,6 +161,7 @@ public static class ProvingGround
         UiBuilder.Label(drive, "DrivingSwitchHelp", "Tab: get out and walk · H: siren · O: view from above", 18, AnchorPreset.TopLeft,
             new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f)).Effect = TextEffect.Shadow;
         d.DrivingCanvas = drive;
+        MapPicture(drive, d);
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);
         foot.KeyboardNavigation = false;
@@ -156,5 +172,20 @@ public static class ProvingGround
             TextAnchor.MiddleRight, Rgba.White, bold: true);
         d.CriminalsText.Effect = TextEffect.Shadow;
         d.FootCanvas = foot;
+        MapPicture(foot, d);
+    }
+
+    static void MapPicture(Canvas canvas, ProvingGroundDirector d)
+    {
+        var frame = UiBuilder.Panel(canvas, "MapFrame", AnchorPreset.TopRight, new Vector2(-16, 64), new Vector2(196, 196), new Rgba(0, 0, 0, 0.55f), 10);
+        frame.RaycastTarget = false;
+        var o = new SceneObject("Map", frame.SceneObject);
+        var rt = o.AddComponent<RectTransform>();
+        rt.SetAnchor(AnchorPreset.StretchAll);
+        rt.SizeDelta = new Vector2(-12, -12);
+        var img = o.AddComponent<Image>();
+        img.Sprite = Sprite.FromView(d.MapCamera!.TargetTexture!);
+        img.RaycastTarget = false;
+        UiBuilder.Panel(frame, "MapPlayerDot", AnchorPreset.Center, Vector2.Zero, new Vector2(10, 10), ScreenKit.SirenBlue, 5).RaycastTarget = false;
     }
 }

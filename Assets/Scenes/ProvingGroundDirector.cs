@@ -22,6 +22,8 @@ public class ProvingGroundDirector : Behaviour
     public Camera? OfficerCamera;
     /// <summary>A view from high above whoever the player controls (O or gamepad X toggles it).</summary>
     public Camera? OverheadCamera;
+    /// <summary>The small map's camera, straight above the player with north up.</summary>
+    public Camera? MapCamera;
     public List<CriminalAI> Criminals = new();
     public AIDriver? GetawayDriver;
     public Canvas? DrivingCanvas, FootCanvas;
@@ -83,9 +85,14 @@ public class ProvingGroundDirector : Behaviour
 
     protected override void LateUpdate()
     {
-        if (OverheadCamera == null || !OverheadCamera.Enabled) return;
         var focus = Driving ? Car?.Transform : Officer?.Transform;
         if (focus == null) return;
+        if (MapCamera != null)
+        {
+            MapCamera.Transform.Position = focus.Position + new System.Numerics.Vector3(0, 150f, 0);
+            MapCamera.Transform.Rotation = MathUtil.FromEulerDegrees(new System.Numerics.Vector3(90f, 0, 0));
+        }
+        if (OverheadCamera == null || !OverheadCamera.Enabled) return;
         // High and a little behind, looking down on the streets around the player.
         var p = focus.Position;
         OverheadCamera.Transform.Position = p + new System.Numerics.Vector3(0, 95f, -60f);

@@ -86,6 +86,11 @@ public sealed class UiPainter : IHostLayer
             case SpriteShape.Texture:
                 DrawPicture(img, sprite!.Texture!, r, color);
                 break;
+            case SpriteShape.View:
+                // Render textures are stored bottom-up: a negative source height turns the picture upright.
+                if (SirenCity.Desktop.Rendering.RenderTargets.TryGet(sprite!.View!, out var view))
+                    Raylib.DrawTexturePro(view, new Rectangle(0, 0, view.Width, -view.Height), Rect(r), Vector2.Zero, 0f, color);
+                break;
         }
     }
 

@@ -30,6 +30,22 @@ public class OfficerOnProvingGroundTests : ProvingGroundTest
             .OrderBy(o => Vector3.Distance(o.Center, City.OfficerSpawn.Position))
             .First(o => !City.IsInsideObstacle(o.Center - new Vector3(0, 0, o.Size.Y / 2 + 2f)));
 
+    /// <summary>A point at this distance from the target, on open ground, with a clear line of fire to it.</summary>
+    Vector3 OpenSpotFacing(Vector3 target, float distance)
+    {
+        for (int i = 0; i < 16; i++)
+        {
+            float a = i * MathF.PI / 8f;
+            var spot = target + new Vector3(MathF.Sin(a), 0, MathF.Cos(a)) * distance;
+            if (City.IsInsideObstacle(spot, 0.6f)) continue;
+            var to = target - spot;
+            bool blocked = SirenCity.Platform.Physics.Physics.Raycast(spot + new Vector3(0, 1.3f, 0), Vector3.Normalize(to), to.Length() - 0.8f, out var hit)
+                && hit.Collider.AttachedRigidbody == null;
+            if (!blocked) return spot;
+        }
+        throw new InvalidOperationException($"no open ground around {target}");
+    }
+
     [Fact]
     public void The_officer_cannot_walk_through_a_building_straight_on_or_at_a_slant()
     {
@@ -99,9 +115,8 @@ public class OfficerOnProvingGroundTests : ProvingGroundTest
         foreach (var criminal in Ground.Criminals)
         {
             var h = criminal.SceneObject.GetComponent<Health>()!;
-            // Come round the corner a few metres from this one; then it is a fight.
-            var spot = criminal.Transform.Position - new Vector3(0, 0, 7f);
-            Place(City.IsInsideObstacle(spot) ? criminal.Transform.Position + new Vector3(7f, 0, 0) : spot);
+            // Come round the corner a few metres from this one, where nothing stands between them; then it is a fight.
+            Place(OpenSpotFacing(criminal.Transform.Position, 7f));
             Officer.RunInput = true;
             for (int attempt = 0; attempt < 1500 && !h.IsDead; attempt++)
             {

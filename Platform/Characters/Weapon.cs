@@ -109,7 +109,8 @@ public sealed class Weapon : Behaviour
         bool trigger = TriggerHeld;
         if (IsPlayerControlled)
         {
-            trigger |= GameInput.GetMouseButton(MouseButton.Left) || GameInput.GetKey(Key.F)
+            // A click on a button or panel belongs to the UI, not to the trigger.
+            trigger |= (GameInput.GetMouseButton(MouseButton.Left) && !SirenCity.Platform.UI.UiSystem.PointerOverUi) || GameInput.GetKey(Key.F)
                        || GameInput.GetAxis(GamepadAxis.RightTrigger) > 0.5f;
             if (trigger) aim = PlayerAim();
         }

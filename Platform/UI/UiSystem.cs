@@ -38,6 +38,10 @@ public sealed class UiSystem : IEngineSystem
     /// <summary>The button with the keyboard and gamepad focus, null while the focus is not shown.</summary>
     public static Button? FocusedButton => current?.focused;
 
+    /// <summary>The pointer is over something on a shown canvas that takes clicks: a click there is the UI's, not the game's.</summary>
+    public static bool PointerOverUi => current?.pointerOverUi ?? false;
+    bool pointerOverUi;
+
     /// <summary>Shown canvases, lowest SortOrder first (ties in creation order).</summary>
     public static IReadOnlyList<Canvas> ShownCanvases
     {
@@ -106,6 +110,7 @@ public sealed class UiSystem : IEngineSystem
     {
         var mouse = GameInput.MousePosition;
         int hit = layout.HitTest(mouse);
+        pointerOverUi = hit >= 0;
         var over = hit >= 0 ? layout.ButtonOf(hit) : null;
         if (over != null && !over.Interactable) over = null;
         hovered = over;

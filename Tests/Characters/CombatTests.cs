@@ -40,6 +40,36 @@ public class CombatTests : EngineTest
     }
 
     [Fact]
+    public void A_click_on_a_button_presses_the_button_and_does_not_fire()
+    {
+        ThirdPersonCharacter officer = null!;
+        int clicks = 0;
+        LoadTestScene(_ =>
+        {
+            officer = Cast.Officer(Vector3.Zero, armed: true);
+            var canvas = SirenCity.Platform.UI.UiBuilder.Canvas("Hud");
+            SirenCity.Platform.UI.UiBuilder.Button(canvas, "PauseButton", "Pause", SirenCity.Platform.UI.AnchorPreset.TopLeft,
+                new Vector2(0, 0), new Vector2(200, 100), () => clicks++);
+        });
+        var weapon = officer.GetComponent<Weapon>()!;
+        weapon.IsPlayerControlled = true;
+        void Click(Vector2 at)
+        {
+            GameInput.SetMousePosition(GameInput.Source.Script, at);
+            Step();
+            GameInput.SetMouseButton(GameInput.Source.Script, MouseButton.Left, true);
+            Step();
+            GameInput.SetMouseButton(GameInput.Source.Script, MouseButton.Left, false);
+            Step(20);
+        }
+        Click(new Vector2(50, 50));
+        Assert.Equal(1, clicks);
+        Assert.Equal(0, weapon.ShotsFired);
+        Click(new Vector2(640, 400));
+        Assert.Equal(1, weapon.ShotsFired);
+    }
+
+    [Fact]
     public void The_officers_weapon_takes_down_three_criminals_and_each_dies_once()
     {
         ThirdPersonCharacter officer = null!;

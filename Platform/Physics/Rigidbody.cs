@@ -258,6 +258,10 @@ public sealed class Rigidbody : Behaviour
         var b = body;
         if (b == null || !b.Enabled) return;
         SyncFromTransformIfMoved();
+        // A move to where the body already is changes nothing; waking it for that would keep a standing
+        // character from ever sleeping (and an awake body beside a wall costs a continuous-collision pass).
+        if (movePending && Vector2DistanceSquared(moveTarget, b.Position) < 1e-10f) movePending = false;
+        if (rotatePending && MathF.Abs(WrapAngle(rotateTarget - b.Rotation)) < 1e-5f) rotatePending = false;
         if (movePending || rotatePending)
         {
             if (isKinematic)
@@ -314,5 +318,11 @@ public sealed class Rigidbody : Behaviour
         if (a > MathF.PI) a -= MathF.Tau;
         else if (a < -MathF.PI) a += MathF.Tau;
         return a;
+    }
+
+    static float Vector2DistanceSquared(nkast.Aether.Physics2D.Common.Vector2 a, nkast.Aether.Physics2D.Common.Vector2 b)
+    {
+        float dx = a.X - b.X, dy = a.Y - b.Y;
+        return dx * dx + dy * dy;
     }
 }

@@ -1,0 +1,107 @@
+using System.Diagnostics.Tracing;
+using System.Reflection;
+using SirenCity.Platform.Engine;
+
+namespace SirenCity.Benchmarks;
+
+/// <summary>
+/// Finds what allocates while driving, in two ways: the runtime's allocation samples (one about every
+/// 100 KB, naming the type allocated), and switching each kind of behaviour off in turn to see how much
+/// of the frame's allocation goes with it. Together they point at the code to read.
+/// </summary>
+static class AllocationHunt
+{
+    const int SampleFrames = 20000;
+    const int BisectFrames = 400;
+    const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+
+    public static void Run(ProvingGroundRun run, Results results)
+    {
+        SampleTypes(run, results);
+        BisectBehaviours(run, results);
+    }
+
+    static void SampleTypes(ProvingGroundRun run, Results results)
+    {
+        using var listener = new AllocationListener();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < SampleFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Thread.Sleep(1500); // runtime events reach an in-process listener a little later
+        var byType = listener.Snapshot();
+        var detail = new Dictionary<string, double>();
+        long sampled = byType.Values.Sum();
+        foreach (var (type, bytes) in byType.OrderByDescending(kv => kv.Value).Take(12))
+            detail[type] = sampled > 0 ? allocated / (double)SampleFrames * bytes / sampled : 0; // B / frame, estimated
+        results.Details["allocations by type (B / frame, sampled)"] = detail;
+    }
+
+    static void BisectBehaviours(ProvingGroundRun run, Results results)
+    {
+        var byType = new Dictionary<Type, List<Behaviour>>();
+        foreach (var o in GameLoop.Objects)
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components)
+                if (c is Behaviour b && b.Enabled && RunsEachFrame(b.GetType()))
+                {
+                    if (!byType.TryGetValue(b.GetType(), out var list)) byType[b.GetType()] = list = new List<Behaviour>();
+                    list.Add(b);
+                }
+        }
+        double baseline = BytesPerFrame(run);
+        var detail = new Dictionary<string, double> { ["(all on)"] = baseline };
+        foreach (var (type, list) in byType)
+        {
+            foreach (var b in list) b.Enabled = false;
+            double without = BytesPerFrame(run);
+            foreach (var b in list) if (b.IsAlive) b.Enabled = true;
+            detail[$"{type.Name} x{list.Count}"] = baseline - without;
+        }
+        results.Details["allocations that stop with a behaviour switched off (B / frame)"] = detail
+            .OrderByDescending(kv => kv.Key == "(all on)" ? double.MaxValue : kv.Value).ToDictionary();
+    }
+
+    static double BytesPerFrame(ProvingGroundRun run)
+    {
+        for (int i = 0; i < 50; i++) run.Frame(ProvingGroundRun.HeadlessFrame); // let the change settle
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < BisectFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+        return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)BisectFrames;
+    }
+
+    static bool RunsEachFrame(Type t)
+    {
+        foreach (var name in new[] { "Update", "FixedUpdate", "LateUpdate" })
+        {
+            var m = t.GetMethod(name, Instance, Type.EmptyTypes);
+            if (m != null && m.DeclaringType != typeof(Behaviour)) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The runtime's GC allocation samples (GCAllocationTick), summed by type name.</summary>
+    sealed class AllocationListener : EventListener
+    {
+        const EventKeywords GcKeyword = (EventKeywords)0x1;
+        readonly Dictionary<string, long> bytes = new();
+
+        protected override void OnEventSourceCreated(EventSource source)
+        {
+            if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, EventLevel.Verbose, GcKeyword);
+        }
+
+        protected override void OnEventWritten(EventWrittenEventArgs e)
+        {
+            if (e.EventName == null || !e.EventName.StartsWith("GCAllocationTick", StringComparison.Ordinal) || e.PayloadNames == null) return;
+            int ti = e.PayloadNames.IndexOf("TypeName"), ai = e.PayloadNames.IndexOf("AllocationAmount64");
+            if (ai < 0) ai = e.PayloadNames.IndexOf("AllocationAmount");
+            if (ti < 0 || ai < 0 || e.Payload == null) return;
+            string type = e.Payload[ti] as string ?? "?";
+            long amount = Convert.ToInt64(e.Payload[ai]);
+            lock (bytes) bytes[type] = bytes.GetValueOrDefault(type) + amount;
+        }
+
+        public Dictionary<string, long> Snapshot() { lock (bytes) return new Dictionary<string, long>(bytes); }
+    }
+}

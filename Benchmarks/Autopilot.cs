@@ -1,0 +1,112 @@
+using System.Numerics;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Vehicles;
+
+namespace SirenCity.Benchmarks;
+
+/// <summary>
+/// Drives the police car round the city's roads through its OverrideInput, as a player would: along a lane,
+/// a fixed pattern of turns at the junctions, slower into corners, and backing out when it gets stuck. It is
+/// deterministic and allocates nothing, so the runs it drives are comparable and the allocation count is the
+/// game's own.
+/// </summary>
+sealed class Autopilot
+{
+    static readonly TurnDirection[] Turns =
+    {
+        TurnDirection.Right, TurnDirection.Straight, TurnDirection.Left, TurnDirection.Straight,
+        TurnDirection.Right, TurnDirection.Right, TurnDirection.Straight, TurnDirection.Left,
+    };
+
+    const float CruiseKmh = 90f, CornerKmh = 28f, LostDistance = 14f;
+
+    readonly VehicleController car;
+    readonly RoadNetwork roads;
+    RoadLane? lane, next;
+    int turn;
+    float stuckFor, reverseFor;
+    Vector3 lastPosition;
+
+    public Autopilot(VehicleController car, RoadNetwork roads)
+    {
+        this.car = car;
+        this.roads = roads;
+        lastPosition = car.Transform.Position;
+    }
+
+    /// <summary>Metres the car has covered so far (shows the runs really drove).</summary>
+    public double Distance { get; private set; }
+    /// <summary>How many times it had to back out of something.</summary>
+    public int Recoveries { get; private set; }
+
+    /// <summary>Sets this frame's input; call before GameLoop.Frame.</summary>
+    public void Drive(float dt)
+    {
+        var t = car.Transform;
+        var pos = t.Position;
+        Distance += Vector3.Distance(Flat(pos), Flat(lastPosition));
+        lastPosition = pos;
+        var fwd = Flat(t.Forward);
+        float kmh = car.ForwardSpeed * 3.6f;
+
+        if (reverseFor > 0)
+        {
+            reverseFor -= dt;
+            if (reverseFor <= 0) lane = null; // find the road again from wherever the car ended up
+            car.OverrideInput = new VehicleInput(0, 1, 0.6f);
+            return;
+        }
+
+        if (lane == null || DistanceToLane(lane, pos) > LostDistance) Join(pos, fwd);
+        if (lane == null) { car.OverrideInput = new VehicleInput(1, 0, 0); return; }
+
+        float along = RoadNetwork.ProjectOnLane(lane, pos);
+        if (along >= lane.Length - 2f && next != null)
+        {
+            lane = next;
+            next = PickNext(lane);
+            along = RoadNetwork.ProjectOnLane(lane, pos);
+        }
+
+        // Aim at a point ahead along the lane, carried on into the next lane near its end.
+        float look = 7f + MathF.Abs(car.ForwardSpeed) * 0.45f;
+        float ahead = along + look;
+        var target = ahead <= lane.Length || next == null ? lane.PointAt(ahead) : next.PointAt(ahead - lane.Length);
+        float angle = RoadNetwork.TurnAngle(fwd, target - pos); // positive: the target is to the left
+        float steer = Math.Clamp(-angle / 25f, -1f, 1f);
+
+        // Slow for a turn early enough to make it: the braking distance at a planned 5 m/s², plus a margin.
+        float v = MathF.Abs(car.ForwardSpeed), vc = CornerKmh / 3.6f;
+        float brakeZone = MathF.Max(0, v * v - vc * vc) / (2f * 5f) + 12f;
+        bool cornerAhead = next != null && RoadNetwork.Classify(lane, next) != TurnDirection.Straight && lane.Length - along < brakeZone;
+        float wanted = cornerAhead ? CornerKmh : CruiseKmh;
+        float throttle = kmh < wanted ? 1f : 0f;
+        float brake = kmh > wanted + 5f ? 0.8f : 0f;
+        car.OverrideInput = new VehicleInput(throttle, brake, steer);
+
+        if (MathF.Abs(kmh) < 2f) stuckFor += dt; else stuckFor = 0;
+        if (stuckFor > 1.5f)
+        {
+            stuckFor = 0;
+            reverseFor = 1.5f;
+            Recoveries++;
+        }
+    }
+
+    void Join(Vector3 pos, Vector3 fwd)
+    {
+        if (!roads.TryFindNearest(pos, fwd, out var p) && !roads.TryFindNearest(pos, out p)) { lane = next = null; return; }
+        lane = p.Lane;
+        next = PickNext(lane);
+    }
+
+    RoadLane? PickNext(RoadLane from)
+    {
+        var wanted = Turns[turn++ % Turns.Length];
+        return roads.NextLane(from, wanted);
+    }
+
+    float DistanceToLane(RoadLane l, Vector3 pos) => Vector3.Distance(Flat(l.PointAt(RoadNetwork.ProjectOnLane(l, pos))), Flat(pos));
+
+    static Vector3 Flat(Vector3 v) => new(v.X, 0, v.Z);
+}

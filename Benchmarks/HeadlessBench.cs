@@ -1,0 +1,86 @@
+using System.Diagnostics;
+
+namespace SirenCity.Benchmarks;
+
+/// <summary>What runs without a window: scene build time, simulation speed and allocations while driving.</summary>
+static class HeadlessBench
+{
+    const int BuildRuns = 5;
+    const double WarmUpWallSeconds = 2.0;
+    const int SimulationFrames = 3000; // 60 game seconds of 0.02 s frames
+    const int SimulationBlocks = 5;
+    const int AllocationFrames = 600;
+
+    public static void Run(Results results, bool huntAllocations)
+    {
+        MeasureBuild(results);
+        MeasureDriving(results, huntAllocations);
+    }
+
+    static void MeasureBuild(Results results)
+    {
+        var ms = new List<double>();
+        for (int i = 0; i < BuildRuns; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            var sw = Stopwatch.StartNew();
+            ProvingGroundRun.Start();
+            ms.Add(sw.Elapsed.TotalMilliseconds);
+            Progress($"scene build {i + 1}: {ms[^1]:0} ms");
+        }
+        var warm = ms.Skip(1).OrderBy(x => x).ToArray();
+        results.Add(new Measure("Scene build (LoadScene to end of first frame), median of warm runs", FrameTimes.Percentile(warm, 0.5), "ms",
+            Note: $"{warm.Length} runs after one cold run"));
+        results.Add(new Measure("Scene build, first (cold) run", ms[0], "ms"));
+    }
+
+    static void MeasureDriving(Results results, bool huntAllocations)
+    {
+        GC.Collect();
+        var run = ProvingGroundRun.Start();
+        // Let the JIT finish optimising the frame's hot paths before anything is timed.
+        var warm = Stopwatch.StartNew();
+        int warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < WarmUpWallSeconds || warmFrames < 500) { run.Frame(ProvingGroundRun.HeadlessFrame); warmFrames++; }
+        Progress($"headless warm-up: {warmFrames} frames in {warm.Elapsed.TotalSeconds:0.0} s");
+
+        // Blocks of 60 game seconds; the median block stands for the speed, so one stall does not decide it.
+        int gen0 = GC.CollectionCount(0);
+        double distance0 = run.Autopilot.Distance;
+        var blocks = new double[SimulationBlocks];
+        var total = Stopwatch.StartNew();
+        for (int b = 0; b < SimulationBlocks; b++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < SimulationFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+            blocks[b] = SimulationFrames * ProvingGroundRun.HeadlessFrame / sw.Elapsed.TotalSeconds;
+        }
+        double wall = total.Elapsed.TotalSeconds;
+        Array.Sort(blocks);
+        double speed = FrameTimes.Percentile(blocks, 0.5);
+        results.Add(new Measure("Headless simulation speed, driving (median block)", speed, "game s / wall s", ">= 500", speed >= 500,
+            $"{SimulationBlocks} blocks of {SimulationFrames * ProvingGroundRun.HeadlessFrame:0} game s; slowest {blocks[0]:0}"));
+        results.Details["headless driving"] = new()
+        {
+            ["frame_us"] = wall / (SimulationFrames * SimulationBlocks) * 1e6,
+            ["gen0_collections"] = GC.CollectionCount(0) - gen0,
+            ["metres_driven"] = run.Autopilot.Distance - distance0,
+            ["recoveries"] = run.Autopilot.Recoveries,
+        };
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        for (int i = 0; i < AllocationFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+        double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)AllocationFrames;
+        double allPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / (double)AllocationFrames;
+        results.Add(new Measure("Allocated per frame while driving (main thread)", perFrame, "B / frame", "< 1024", perFrame < 1024,
+            $"over {AllocationFrames} frames"));
+        results.Add(new Measure("Allocated per frame while driving (all threads)", allPerFrame, "B / frame"));
+        Progress($"allocations: {perFrame:0} B/frame on the main thread");
+
+        if (perFrame >= 1024 || huntAllocations) AllocationHunt.Run(run, results);
+    }
+
+    public static void Progress(string line) => Console.Error.WriteLine($"[bench] {line}");
+}

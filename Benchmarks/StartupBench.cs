@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace SirenCity.Benchmarks;
+
+/// <summary>Starts the real game on the proving ground a few times and reads when it drew its first frame.</summary>
+static partial class StartupBench
+{
+    const int Runs = 3;
+
+    [GeneratedRegex(@"First frame drawn (\d+(?:\.\d+)?) s after start")]
+    private static partial Regex FirstFrameLine();
+
+    public static void Run(Results results)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "SirenCity.Desktop.dll");
+        if (!File.Exists(game)) { results.Notes.Add($"start-up not measured: {game} is missing"); return; }
+        if (!Launcher.HasDisplay && Launcher.XvfbRun == null) { results.Notes.Add("start-up not measured: no display and no xvfb-run"); return; }
+        var seconds = new List<double>();
+        for (int i = 0; i < Runs; i++)
+        {
+            string dataDir = Path.Combine(Path.GetTempPath(), $"siren-bench-{Environment.ProcessId}-{i}");
+            try
+            {
+                var args = new List<string> { game, "--scene", "ProvingGround", "--seconds", "3", "--data-dir", dataDir };
+                var (output, code) = Launcher.RunWithDisplay(Launcher.DotnetHost(), args, TimeSpan.FromSeconds(60));
+                var m = FirstFrameLine().Match(output);
+                if (!m.Success)
+                {
+                    results.Notes.Add($"start-up run {i + 1}: no first-frame line (exit {code}): {Last(output, 300)}");
+                    continue;
+                }
+                seconds.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                HeadlessBench.Progress($"start-up run {i + 1}: first frame after {seconds[^1]:0.000} s");
+            }
+            finally
+            {
+                try { if (Directory.Exists(dataDir)) Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+            }
+        }
+        if (seconds.Count == 0) return;
+        var sorted = seconds.OrderBy(x => x).ToArray();
+        results.Add(new Measure("Process start to first frame (real game, ProvingGround), median", FrameTimes.Percentile(sorted, 0.5), "s",
+            Note: $"{seconds.Count} runs: {string.Join(", ", seconds.Select(s => s.ToString("0.000", CultureInfo.InvariantCulture)))}"));
+    }
+
+    static string Last(string s, int n) => s.Length <= n ? s.Trim() : s[^n..].Trim();
+}
+
+/// <summary>Runs a program with a display: the one we have, or a virtual screen from xvfb-run.</summary>
+static class Launcher
+{
+    public static bool HasDisplay =>
+        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    public static string? XvfbRun => FindOnPath("xvfb-run");
+
+    /// <summary>The dotnet host that runs this process (or the one on the path).</summary>
+    public static string DotnetHost()
+    {
+        var p = Environment.ProcessPath;
+        return p != null && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : FindOnPath("dotnet") ?? "dotnet";
+    }
+
+    /// <summary>Output (stdout then stderr) and exit code; under xvfb-run when there is no display.</summary>
+    public static (string Output, int ExitCode) RunWithDisplay(string program, IReadOnlyList<string> args, TimeSpan timeout, bool echoStderr = false)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (HasDisplay)
+        {
+            psi.FileName = program;
+        }
+        else
+        {
+            psi.FileName = XvfbRun ?? throw new InvalidOperationException("no display and no xvfb-run");
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", program }) psi.ArgumentList.Add(a);
+        }
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        // The targets are for an 8-core machine: give the software renderer that many threads unless told otherwise.
+        if (Environment.GetEnvironmentVariable("LP_NUM_THREADS") == null) psi.Environment["LP_NUM_THREADS"] = "8";
+
+        using var p = Process.Start(psi) ?? throw new InvalidOperationException($"could not start {program}");
+        var stdout = new System.Text.StringBuilder();
+        var stderr = new System.Text.StringBuilder();
+        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (stdout) stdout.AppendLine(e.Data); };
+        p.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data == null) return;
+            lock (stderr) stderr.AppendLine(e.Data);
+            if (echoStderr) Console.Error.WriteLine(e.Data);
+        };
+        p.BeginOutputReadLine();
+        p.BeginErrorReadLine();
+        if (!p.WaitForExit(timeout))
+        {
+            p.Kill(entireProcessTree: true);
+            p.WaitForExit();
+            return (stdout + "\n" + stderr + "\n(timed out)", -1);
+        }
+        p.WaitForExit(); // drains the redirected streams
+        return (stdout + "\n" + stderr, p.ExitCode);
+    }
+
+    static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
+        {
+            if (dir.Length == 0) continue;
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}

@@ -40,9 +40,14 @@ public sealed class GameSession : IDisposable
         return new GameSession(profile);
     }
 
+    /// <summary>How long the end of a run waits for analytics events still being written on another thread.</summary>
+    public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(2);
+
     public void Dispose()
     {
-        // Writes are already on disk; this only closes the file.
+        // A short run can end before the start-up event is written on its worker thread: wait for it, bounded.
+        SirenCity.Platform.Analytics.AnalyticsService.Flush(AnalyticsFlushTimeout);
+        // Profile writes are already on disk; this only closes the file.
         (profile as IDisposable)?.Dispose();
     }
 }

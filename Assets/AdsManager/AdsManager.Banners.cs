@@ -189,14 +189,17 @@ public partial class AdsManager
         view.OnBannerAdLoadFailed += _ => changeBannerBools(view, false);
     }
 
-    /// <summary>Records a load result on the placement holding the view; a view no placement holds changes nothing.</summary>
+    /// <summary>
+    /// Records a load result on the placement holding the view; a view no placement holds changes nothing. A
+    /// banner hidden while its load was pending is loaded but not showing: it stays hidden until shown.
+    /// </summary>
     public void changeBannerBools(BannerView view, bool state)
     {
         for (int i = 0; i < BannerPlacements.Count; i++)
         {
             if (bannerViews[i] != view) continue;
             bannerLoaded[i] = state;
-            bannerShowing[i] = state;
+            bannerShowing[i] = state && view.IsVisible;
             return;
         }
     }

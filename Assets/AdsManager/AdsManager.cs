@@ -105,6 +105,16 @@ public partial class AdsManager : Behaviour
         if (string.IsNullOrEmpty(appOpenAdID)) appOpenAdID = AdUnitCatalog.TestAppOpen;
     }
 
+    /// <summary>
+    /// Two loads of one format can overlap (two resumes in a row, a reload while one is pending): the later
+    /// answer replaces, and lets go of, the ad held before it.
+    /// </summary>
+    static T Replace<T>(T? held, T ad) where T : FullScreenAd
+    {
+        if (held != null && held != ad) held.Destroy();
+        return ad;
+    }
+
     /// <summary>A new default request: no extras, no keywords.</summary>
     public AdRequest CreateAdRequest() => new();
 
@@ -159,9 +169,7 @@ public partial class AdsManager : Behaviour
         InterstitialAd.Load(adUnit, CreateAdRequest(), (ad, error) =>
         {
             if (error != null || ad == null) return; // the slot stays empty until its next load
-            // Two loads of one slot can overlap; the later answer replaces, and lets go of, the earlier ad.
-            if (interstitials[k] is { } earlier && earlier != ad) earlier.Destroy();
-            interstitials[k] = ad;
+            interstitials[k] = Replace(interstitials[k], ad);
             RegisterInterEvents(k, ad);
         });
     }
@@ -212,7 +220,7 @@ public partial class AdsManager : Behaviour
         RewardedInterstitialAd.Load(unit, CreateAdRequest(), (ad, error) =>
         {
             if (error != null || ad == null) return;
-            rewardedInterstitialAD = ad;
+            rewardedInterstitialAD = Replace(rewardedInterstitialAD, ad);
             RegisterRewardedInterEventHandlers(ad);
         });
     }
@@ -256,7 +264,7 @@ public partial class AdsManager : Behaviour
         RewardedAd.Load(unit, CreateAdRequest(), (ad, error) =>
         {
             if (error != null || ad == null) return;
-            videoAD = ad;
+            videoAD = Replace(videoAD, ad);
             RegisterRewardedVideoEventHandlers(ad);
         });
     }
@@ -331,7 +339,7 @@ public partial class AdsManager : Behaviour
                 if (error != null) Log.Error(error.ToString());
                 return;
             }
-            thisAppOpenAd = ad;
+            thisAppOpenAd = Replace(thisAppOpenAd, ad);
             RegisterAppOpenEventHandlers(ad);
         });
     }

@@ -22,8 +22,11 @@ public sealed class BannerView
 
     /// <summary>The last load brought an ad.</summary>
     public bool IsLoaded { get; private set; }
-    /// <summary>Meant to be on screen (drawn once loaded).</summary>
-    public bool IsVisible { get; private set; }
+    /// <summary>
+    /// Meant to be on screen (drawn once loaded). A new view is; a hide, even one made while the load is still
+    /// pending, holds until the next show, so the load's answer never brings a hidden banner up.
+    /// </summary>
+    public bool IsVisible { get; private set; } = true;
     public bool IsDestroyed { get; private set; }
     /// <summary>What the banner shows once loaded.</summary>
     public AdCreative? Creative { get; private set; }
@@ -46,8 +49,7 @@ public sealed class BannerView
                 return;
             }
             Creative = creative;
-            IsLoaded = true;
-            IsVisible = true; // a banner shows itself once loaded
+            IsLoaded = true; // a banner that was not hidden shows itself once loaded
             OnBannerAdLoaded?.Invoke();
         });
     }

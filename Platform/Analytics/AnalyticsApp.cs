@@ -36,11 +36,19 @@ public sealed class AnalyticsApp
         get { lock (gate) return defaultInstance ??= new AnalyticsApp(Application.DataPath); }
     }
 
+    /// <summary>How long a check takes at least; tests lengthen it to stand for a slow disk.</summary>
+    internal static TimeSpan CheckDelay { get; set; }
+
     /// <summary>Checks, and fixes where it can, what the service needs; completes on a worker thread.</summary>
     public static Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         string folder = Application.DataPath;
-        return Task.Run(() => Check(folder));
+        var delay = CheckDelay;
+        return Task.Run(async () =>
+        {
+            if (delay > TimeSpan.Zero) await Task.Delay(delay);
+            return Check(folder);
+        });
     }
 
     static DependencyStatus Check(string folder)
@@ -64,5 +72,6 @@ public sealed class AnalyticsApp
     {
         lock (gate) defaultInstance = null;
         gate = new();
+        CheckDelay = TimeSpan.Zero;
     }
 }

@@ -10,7 +10,8 @@ public sealed record AnalyticsEvent(DateTime TimeUtc, string Name, IReadOnlyDict
 
 /// <summary>
 /// Records named events as JSON lines (time, name, parameters) in analytics.jsonl in the app's data folder.
-/// Safe to call from any thread: the dependency check's continuation logs from a worker thread.
+/// Safe to call from any thread: the dependency check's continuation logs from a worker thread. Work on
+/// other threads that will record events is tracked, so the game can wait for it before it exits.
 /// </summary>
 public static partial class AnalyticsService
 {
@@ -18,6 +19,7 @@ public static partial class AnalyticsService
 
     static object gate = new();
     static List<AnalyticsEvent> recorded = new();
+    static List<Task> pending = new();
 
     [GeneratedRegex("^[A-Za-z][A-Za-z0-9_]{0,39}$")]
     private static partial Regex EventNamePattern();
@@ -67,6 +69,41 @@ public static partial class AnalyticsService
         }
     }
 
+    /// <summary>
+    /// Marks work on another thread that will record events (the dependency check's continuation), so that
+    /// <see cref="Flush"/> waits for it. Returns the same task.
+    /// </summary>
+    public static Task Track(Task work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        List<Task> list;
+        lock (gate) { list = pending; list.Add(work); }
+        work.ContinueWith(_ => { lock (gate) list.Remove(work); }, TaskScheduler.Default);
+        return work;
+    }
+
+    /// <summary>
+    /// Waits, at most <paramref name="timeout"/>, until every tracked piece of work has finished, so what the
+    /// game accepted to record is in the file before the process ends. Logs a warning and returns false if
+    /// some could not finish in time. Events are written as they are logged: nothing else is buffered.
+    /// </summary>
+    public static bool Flush(TimeSpan timeout)
+    {
+        Task[] waiting;
+        lock (gate) waiting = pending.ToArray();
+        if (waiting.Length == 0) return true;
+        bool done;
+        try { done = Task.WaitAll(waiting, timeout); }
+        catch (AggregateException) { done = true; } // a failed piece of work has finished too; it logged its own fault
+        if (!done)
+        {
+            int left = waiting.Count(t => !t.IsCompleted);
+            Log.Warning($"Analytics: {left} pending event write(s) did not finish within {timeout.TotalSeconds:0.#} s " +
+                        "and are lost");
+        }
+        return done;
+    }
+
     /// <summary>Reads an events file back (for tools and tests).</summary>
     public static List<(DateTime Time, string Name)> ReadFile(string path)
     {
@@ -85,6 +122,6 @@ public static partial class AnalyticsService
 
     internal static void ResetClassState()
     {
-        gate = new(); recorded = new();
+        gate = new(); recorded = new(); pending = new();
     }
 }

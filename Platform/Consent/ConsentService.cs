@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Storage;
 
 namespace SirenCity.Platform.Consent;
 
@@ -13,6 +14,9 @@ namespace SirenCity.Platform.Consent;
 public static class ConsentService
 {
     public const string FileName = "consent.json";
+
+    /// <summary>A decision is a hundred bytes or so; a file over this is damaged and is not read.</summary>
+    public const long MaxFileBytes = 64 * 1024;
 
     static ConsentRegion region = ConsentRegion.Other;
     static string? dataFolder;
@@ -115,11 +119,12 @@ public static class ConsentService
     static ConsentDecision? Read()
     {
         var path = StorePath;
-        if (path == null || !File.Exists(path)) return null;
-        try { return JsonSerializer.Deserialize<ConsentDecision>(File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        if (path == null || FileKinds.Of(path) == FileKind.Missing) return null;
+        try { return JsonSerializer.Deserialize<ConsentDecision>(BoundedFile.ReadAllText(path, MaxFileBytes)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException
+                                      or InvalidDataException)
         {
-            // An unreadable decision is no decision: the user is asked again.
+            // An unreadable decision (too big, not a file, not a decision) is no decision: the user is asked again.
             Log.Warning($"Consent: the stored decision could not be read ({e.Message}); asking again");
             return null;
         }

@@ -5,7 +5,7 @@ namespace SirenCity.Platform.Storage;
 public static class ProfileStorageFactory
 {
     /// <summary>
-    /// The profile file in <paramref name="dataDir"/>, or, when that folder cannot be created or written, an
+    /// The profile file in <paramref name="dataDir"/>, or, when that folder or file cannot be used, an
     /// in-memory profile for this run (logged once). Never throws: a bad data folder must not stop the game.
     /// </summary>
     public static IProfileStorage OpenOrFallback(string dataDir)
@@ -13,6 +13,11 @@ public static class ProfileStorageFactory
         try
         {
             return SqliteProfileStorage.Open(dataDir);
+        }
+        catch (ProfileUnavailableException e)
+        {
+            Log.Error($"{e.Message} This run keeps its progress in memory and loses it when the game closes.");
+            return new MemoryProfileStorage();
         }
         catch (Exception e)
         {

@@ -17,6 +17,9 @@ public static class ProfileStore
         Volatile.Write(ref current, storage);
     }
 
+    // A read that fails for a key this run has not seen throws ProfileReadException: the engine logs it and
+    // ends the callback, so the write a read-then-write caller would make next never happens.
+
     /// <summary>The stored value, or 0 when the key was never written.</summary>
     public static int GetInt(string key) => GetInt(key, 0);
 

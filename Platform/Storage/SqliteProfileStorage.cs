@@ -16,11 +16,16 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
     /// <summary>How long a read or write waits for another copy of the game that holds the file.</summary>
     static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(2);
 
-    // SQLite result codes that mean the file itself is not a usable profile.
+    // SQLite result codes that mean SQLite read the file and found it is not a usable profile.
     const int SqliteError = 1;       // a table of another shape: hand-edited or another program's file
     const int SqliteCorrupt = 11;
-    const int SqliteCannotOpen = 14; // a file the game may not read
     const int SqliteNotADatabase = 26;
+    // The file could not be opened at all (no permission, a folder where its journal goes): it may be a good
+    // profile, so it is left where it is.
+    const int SqliteCannotOpen = 14;
+
+    // SQLite finds a journal by the database's name plus a suffix.
+    static readonly string[] CompanionSuffixes = { "-wal", "-shm", "-journal" };
 
     readonly object gate = new();
     readonly SqliteConnection connection;
@@ -33,6 +38,9 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
     // Writes the file refused (disk full, another copy holding it too long). Kept so this run stays consistent
     // (a coin balance must not jump back), and saved with the next write that goes through.
     readonly Dictionary<string, int> unsaved = new(StringComparer.Ordinal);
+    // What this run last read or wrote under each key (null: read as absent). Served only when a read fails,
+    // so a failed read never turns into a default that a caller then writes back.
+    readonly Dictionary<string, int?> seen = new(StringComparer.Ordinal);
     bool readsFailing;
     bool writesFailing;
     bool disposed;
@@ -93,10 +101,11 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
         }.ToString();
 
     /// <summary>
-    /// Opens (or creates) <c>profile.db</c> in <paramref name="dataDir"/>, creating the folder. A file that is
-    /// not a readable profile is moved aside with the time in its name, logged once, and a new profile started.
-    /// Throws when the folder or file cannot be created or written; <see cref="ProfileStorageFactory"/> turns
-    /// that into an in-memory profile.
+    /// Opens (or creates) <c>profile.db</c> in <paramref name="dataDir"/>, creating the folder. A file SQLite
+    /// reads and finds damaged is moved aside with the time in its name, logged once, and a new profile started.
+    /// Throws when the folder or file cannot be created, opened or written, or when something other than a
+    /// regular file is in its place (<see cref="ProfileUnavailableException"/>: the file is left untouched);
+    /// <see cref="ProfileStorageFactory"/> turns that into an in-memory profile.
     /// </summary>
     public static SqliteProfileStorage Open(string dataDir) => Open(dataDir, DefaultBusyTimeout);
 
@@ -105,14 +114,45 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
         string folder = Path.GetFullPath(dataDir);
         Directory.CreateDirectory(folder);
         string path = Path.Combine(folder, FileName);
+        CheckKinds(path);
         if (FindFault(path, busyTimeout) is { } fault)
         {
             string aside = MoveAside(path);
             Log.Error($"Profile store {path} could not be read ({fault}); " +
                       $"moved it aside to {aside} and started a new profile.");
         }
-        return new SqliteProfileStorage(path, busyTimeout);
+        try
+        {
+            return new SqliteProfileStorage(path, busyTimeout);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteCannotOpen)
+        {
+            throw CannotOpen(path, e);
+        }
     }
+
+    /// <summary>
+    /// Anything but a regular file where the profile or its journals go is refused before SQLite opens it:
+    /// SQLite would wait for ever on a FIFO. A folder in a journal's place is left to SQLite, which cannot open it.
+    /// </summary>
+    static void CheckKinds(string path)
+    {
+        var kind = FileKinds.Of(path);
+        if (kind is FileKind.Directory or FileKind.Other) throw NotAFile(path, kind);
+        foreach (string suffix in CompanionSuffixes)
+        {
+            if (FileKinds.Of(path + suffix) == FileKind.Other) throw NotAFile(path + suffix, FileKind.Other);
+        }
+    }
+
+    static ProfileUnavailableException NotAFile(string path, FileKind kind) =>
+        new($"Profile store {path} is {FileKinds.Describe(kind)}, so the game cannot keep its profile there; " +
+            "it is left as it is. Move it out of the data folder (or delete it) to keep progress again.");
+
+    static ProfileUnavailableException CannotOpen(string path, SqliteException e) =>
+        new($"Profile store {path} could not be opened ({e.Message}); it is left as it is. Check that the user " +
+            "running the game may read and write it and its folder, and that anything named profile.db-wal, " +
+            "profile.db-shm or profile.db-journal beside it is a file.", e);
 
     /// <summary>
     /// Why an existing profile file cannot be used, or null when it looks fine or cannot be judged (the open
@@ -121,7 +161,6 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
     /// </summary>
     static string? FindFault(string path, TimeSpan busyTimeout)
     {
-        if (Directory.Exists(path)) return "a folder is in its place";
         if (!File.Exists(path)) return null;
         try
         {
@@ -140,10 +179,13 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
             }
             return null;
         }
-        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase
-                                             or SqliteCannotOpen)
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteError or SqliteCorrupt or SqliteNotADatabase)
         {
             return e.Message;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode == SqliteCannotOpen)
+        {
+            throw CannotOpen(path, e);
         }
         catch (SqliteException)
         {
@@ -164,13 +206,21 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
                 bool found;
                 using (var reader = select.ExecuteReader())
                     found = reader.Read() ? TryReadInt(reader, out value) : Absent(out value);
+                seen[key] = found ? value : null;
                 Recovered(ref readsFailing, "reads");
                 return found;
             }
             catch (SqliteException e)
             {
+                if (!seen.TryGetValue(key, out int? known))
+                {
+                    throw new ProfileReadException(
+                        $"Profile store {FilePath}: could not read '{key}' ({e.Message}) and this run has not " +
+                        "seen its value, so the operation stops rather than go on with 0.", e);
+                }
                 Failed(ref readsFailing, "read", key, e);
-                return Absent(out value);
+                value = known ?? 0;
+                return known.HasValue;
             }
         }
     }
@@ -181,6 +231,7 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
         lock (gate)
         {
             ObjectDisposedException.ThrowIf(disposed, this);
+            seen[key] = value;
             try
             {
                 Write(key, value);
@@ -243,7 +294,8 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
         if (failing) return;
         failing = true;
         Log.Error($"Profile store {FilePath}: could not {operation} '{key}' ({e.Message}); the game goes on " +
-                  (operation == "write" ? "and saves it with the next write that succeeds." : "without it."));
+                  (operation == "write" ? "and saves it with the next write that succeeds."
+                                        : "with the values this run last read or wrote."));
     }
 
     void Recovered(ref bool failing, string operations)
@@ -322,10 +374,9 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
         for (int n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
             aside = string.Create(CultureInfo.InvariantCulture, $"{path}.corrupt-{stamp}-{n}");
 
-        if (Directory.Exists(path)) Directory.Move(path, aside);
-        else File.Move(path, aside);
-        // SQLite finds a journal by the database's name plus a suffix, so the moved file keeps its own.
-        foreach (string suffix in new[] { "-wal", "-shm", "-journal" })
+        File.Move(path, aside);
+        // The moved file keeps its own journals.
+        foreach (string suffix in CompanionSuffixes)
         {
             if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
         }

@@ -136,6 +136,28 @@ public class BannerPlacementTests : AdsTest
         Assert.True(m.bannerViewTopLoaded);
     }
 
+    [Fact]
+    public void A_banner_hidden_while_its_load_is_pending_stays_hidden_until_shown_again()
+    {
+        ConsentNotRequired();
+        var m = LoadManager();
+        m.showAdMobBannerTopRight();
+        m.hideAllAdmobBanners();
+        StepSeconds(1);
+
+        var view = m.bannerViewTopRight!;
+        Assert.True(view.IsLoaded && m.bannerViewTopRightLoaded);
+        Assert.False(view.IsVisible);
+        Assert.False(m.bannerViewTopRightShowing);
+        Assert.Empty(AdNetwork.VisibleBanners);
+
+        // Loaded all the same: the next show brings it up without a new request.
+        m.showAdMobBannerTopRight();
+        Assert.Equal(new[] { view }, AdNetwork.VisibleBanners);
+        Assert.True(m.bannerViewTopRightShowing);
+        Assert.Single(RequestsOf(AdFormat.Banner));
+    }
+
     static bool Showing(AdsManager m, BannerPlacement p) => (bool)typeof(AdsManager).GetProperty($"bannerView{p}Showing")!.GetValue(m)!;
     static void Showing(AdsManager m, BannerPlacement p, bool v) => typeof(AdsManager).GetProperty($"bannerView{p}Showing")!.SetValue(m, v);
 }

@@ -229,6 +229,45 @@ public class FullScreenFormatsTests : AdsTest
         Assert.Single(RequestsOf(AdFormat.AppOpen));
     }
 
+    public static TheoryData<string> OverlappingLoads => new() { "app-open", "rewarded", "rewarded interstitial", "interstitial" };
+
+    [Theory]
+    [MemberData(nameof(OverlappingLoads))]
+    public void Overlapping_loads_of_a_format_let_go_of_every_ad_but_the_one_held(string format)
+    {
+        ConsentNotRequired();
+        var m = LoadManager();
+        Func<FullScreenAd?> held = format switch
+        {
+            "app-open" => () => m.thisAppOpenAd,
+            "rewarded" => () => m.videoAD,
+            "rewarded interstitial" => () => m.rewardedInterstitialAD,
+            _ => () => m.interstitialAd0,
+        };
+        Action load = format switch
+        {
+            // Two resumes 0.2 s apart, as a player flicking between apps makes them.
+            "app-open" => () => { GoToBackgroundAndBack(); StepSeconds(0.2); GoToBackgroundAndBack(); },
+            "rewarded" => () => { m.LoadVideoAD(); StepSeconds(0.2); m.LoadVideoAD(); },
+            "rewarded interstitial" => () => { m.loadAdmobRewardedInterstitial(); StepSeconds(0.2); m.loadAdmobRewardedInterstitial(); },
+            _ => () => { m.loadAdMobInterstital0(); StepSeconds(0.2); m.loadInterstitialAdCustom0(InterstitialIds[0]); },
+        };
+
+        load();
+        var seen = new HashSet<FullScreenAd>();
+        for (int frame = 0; frame < 100; frame++)
+        {
+            if (held() is { } ad) seen.Add(ad);
+            Step();
+        }
+
+        Assert.Equal(2, RequestsOf(AdFormat.AppOpen).Count + RequestsOf(AdFormat.Rewarded).Count
+            + RequestsOf(AdFormat.RewardedInterstitial).Count + RequestsOf(AdFormat.Interstitial).Count);
+        var current = Assert.IsAssignableFrom<FullScreenAd>(held());
+        Assert.False(current.IsDestroyed);
+        Assert.All(seen.Where(ad => ad != current), ad => Assert.True(ad.IsDestroyed, $"{ad} was replaced but not destroyed"));
+    }
+
     [Fact]
     public void An_app_open_load_failure_is_logged_at_error_level_with_the_network_error()
     {

@@ -1,3 +1,4 @@
+using SirenCity.Desktop;
 using SirenCity.Game;
 using SirenCity.Platform.Analytics;
 using SirenCity.Platform.Engine;
@@ -7,7 +8,10 @@ namespace SirenCity.Tests.Analytics;
 
 public class AnalyticsStartTests : EngineTest
 {
+    static readonly TimeSpan Patience = TimeSpan.FromSeconds(10);
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "siren-analytics-" + Guid.NewGuid().ToString("N"));
+
+    string EventsFile => Path.Combine(dataDir, AnalyticsService.FileName);
 
     public override void Dispose()
     {
@@ -15,59 +19,81 @@ public class AnalyticsStartTests : EngineTest
         try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 
-    /// <summary>The continuation runs on a worker thread: wait for it on the wall clock.</summary>
-    void WaitForLine(Func<LogLine, bool> match)
-    {
-        Assert.True(SpinWait.SpinUntil(() => LogLines.Any(match), TimeSpan.FromSeconds(10)), "the analytics start-up did not finish");
-    }
+    static void LoadFirstScene(string name = "Test") =>
+        LoadTestScene(_ => new SceneObject("FireBaseCustomScript").AddComponent<FireBaseCustomScript>(), name);
 
     [Fact]
-    public void Each_start_records_one_Game_Started_event_in_the_data_folder()
+    public async Task Each_start_records_one_Game_Started_event_in_the_data_folder()
     {
         for (int start = 1; start <= 2; start++)
         {
             ClassState.ResetAll();
             Application.DataPath = dataDir;
-            int n = start;
-            LoadTestScene(_ => new SceneObject("FireBaseCustomScript").AddComponent<FireBaseCustomScript>());
-            Assert.True(SpinWait.SpinUntil(() => LogLines.Count(l => l.Text == "Dependicies Found") == n, TimeSpan.FromSeconds(10)));
-            Assert.True(SpinWait.SpinUntil(() => AnalyticsService.Recorded.Count == 1, TimeSpan.FromSeconds(5)));
+            LoadFirstScene();
+            await FireBaseCustomScript.StartUp.WaitAsync(Patience);
 
-            var events = AnalyticsService.ReadFile(Path.Combine(dataDir, AnalyticsService.FileName));
+            Assert.Equal(start, LogLines.Count(l => l.Text == "Dependicies Found"));
+            Assert.Single(AnalyticsService.Recorded);
+            var events = AnalyticsService.ReadFile(EventsFile);
             Assert.Equal(start, events.Count);
             Assert.All(events, e => Assert.Equal("Game_Started", e.Name));
         }
-        var line = File.ReadAllLines(Path.Combine(dataDir, AnalyticsService.FileName))[0];
-        Assert.Contains("\"parameters\":{}", line);
+        Assert.Contains("\"parameters\":{}", File.ReadAllLines(EventsFile)[0]);
     }
 
     [Fact]
-    public void Coming_back_to_the_first_scene_in_the_same_run_is_not_a_new_start()
+    public async Task Coming_back_to_the_first_scene_in_the_same_run_is_not_a_new_start()
     {
         Application.DataPath = dataDir;
-        LoadTestScene(_ => new SceneObject("FireBaseCustomScript").AddComponent<FireBaseCustomScript>());
-        WaitForLine(l => l.Text == "Dependicies Found");
-        LoadTestScene(_ => new SceneObject("FireBaseCustomScript").AddComponent<FireBaseCustomScript>(), "Again");
+        LoadFirstScene();
+        var first = FireBaseCustomScript.StartUp;
+        await first.WaitAsync(Patience);
+        LoadFirstScene("Again");
         Step(10);
-        Thread.Sleep(200); // a second check, if one had started, would finish on a worker thread by now
-        Assert.Single(AnalyticsService.ReadFile(Path.Combine(dataDir, AnalyticsService.FileName)));
+
+        // No second check was started, and nothing is left for one to write.
+        Assert.Same(first, FireBaseCustomScript.StartUp);
+        Assert.True(AnalyticsService.Flush(TimeSpan.Zero));
+        Assert.Single(AnalyticsService.ReadFile(EventsFile));
     }
 
     [Fact]
-    public void A_failed_dependency_check_writes_one_error_naming_the_status_and_records_nothing()
+    public async Task A_failed_dependency_check_writes_one_error_naming_the_status_and_records_nothing()
     {
         Directory.CreateDirectory(dataDir);
         string file = Path.Combine(dataDir, "occupied");
         File.WriteAllText(file, "");
         Application.DataPath = Path.Combine(file, "data");
 
-        LoadTestScene(_ => new SceneObject("FireBaseCustomScript").AddComponent<FireBaseCustomScript>());
-        WaitForLine(l => l.Level == LogLevel.Error);
+        LoadFirstScene();
+        await FireBaseCustomScript.StartUp.WaitAsync(Patience);
 
         var error = Assert.Single(LogLines, l => l.Level == LogLevel.Error);
         Assert.Equal("Could not resolve all Firebase dependencies: UnavailableInvalid", error.Text);
         Assert.DoesNotContain(LogLines, l => l.Text == "Dependicies Found");
         Assert.Empty(AnalyticsService.Recorded);
+    }
+
+    [Fact]
+    public void A_short_headless_run_leaves_its_start_event_on_disk_before_it_returns()
+    {
+        // A slow check: the three seconds of game time are over long before it answers.
+        AnalyticsApp.CheckDelay = TimeSpan.FromMilliseconds(400);
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", dataDir, "--seconds", "3"]));
+
+        Assert.Equal("Game_Started", Assert.Single(AnalyticsService.ReadFile(EventsFile)).Name);
+    }
+
+    [Fact]
+    public void Waiting_for_pending_writes_is_bounded_and_says_when_one_could_not_finish()
+    {
+        var stuck = new TaskCompletionSource();
+        AnalyticsService.Track(stuck.Task);
+        Assert.False(AnalyticsService.Flush(TimeSpan.FromMilliseconds(50)));
+        Assert.Contains(LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("1 pending event write(s) did not finish"));
+
+        stuck.SetResult();
+        Assert.True(AnalyticsService.Flush(Patience));
     }
 
     [Fact]
@@ -78,7 +104,7 @@ public class AnalyticsStartTests : EngineTest
         Parallel.For(0, 400, new ParallelOptions { MaxDegreeOfParallelism = 8 },
             i => AnalyticsService.LogEvent("Worker_Event", ("index", i)));
 
-        var lines = File.ReadAllLines(Path.Combine(dataDir, AnalyticsService.FileName));
+        var lines = File.ReadAllLines(EventsFile);
         Assert.Equal(400, lines.Length);
         var indices = lines.Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("parameters").GetProperty("index").GetInt32());
         Assert.Equal(Enumerable.Range(0, 400), indices.OrderBy(i => i));

@@ -127,6 +127,50 @@ public class ConsentFlowTests : EngineTest
         Assert.Equal(adsStart, m.bannerViewTopLeftLoaded);
     }
 
+    public static TheoryData<string, bool> StoredFiles => new()
+    {
+        // what consent.json holds, whether the stored "do not consent" is honoured
+        { "a refusal padded to the size limit", true },
+        { "a refusal padded to one byte over the limit", false },
+        { "a refusal padded to 50 MB", false },
+        { "a FIFO", false },
+        { "half a decision", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(StoredFiles))]
+    public void A_stored_decision_over_the_size_limit_or_not_a_file_is_damaged_and_the_user_is_asked_again(string stored, bool honoured)
+    {
+        Directory.CreateDirectory(dataDir);
+        string path = Path.Combine(dataDir, ConsentService.FileName);
+        string refusal = System.Text.Json.JsonSerializer.Serialize(new ConsentDecision(false, false, "Eea", DateTime.UtcNow));
+        if (stored == "a FIFO") SirenCity.Tests.Storage.ProfileUnavailableTests.MakeFifo(path);
+        else if (stored == "half a decision") File.WriteAllText(path, refusal[..(refusal.Length / 2)]);
+        else
+        {
+            long size = stored.Contains("over the limit") ? ConsentService.MaxFileBytes + 1
+                : stored.Contains("to the size limit") ? ConsentService.MaxFileBytes : 50L * 1024 * 1024;
+            File.WriteAllText(path, refusal.PadRight((int)size));
+        }
+
+        Fresh(ConsentRegion.Eea);
+        StartFirstScene();
+        StepSeconds(2);
+
+        if (honoured)
+        {
+            Assert.Null(ConsentForm.Showing);
+            Assert.Equal(ConsentStatus.Obtained, ConsentInformation.ConsentStatus);
+            Assert.DoesNotContain(LogLines, l => l.Level == LogLevel.Warning);
+        }
+        else
+        {
+            Assert.NotNull(ConsentForm.Showing);
+            Assert.Equal(ConsentStatus.Required, ConsentInformation.ConsentStatus);
+            Assert.Contains(LogLines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Consent: the stored decision could not be read"));
+        }
+    }
+
     [Fact]
     public void Withdrawing_consent_takes_the_ads_off_now_and_the_next_start_asks_again()
     {

@@ -109,7 +109,7 @@ public sealed class ProfileStorageTests
 
     public static TheoryData<string> BadFiles => new()
     {
-        "random bytes", "text with a stray journal", "another program's table", "damaged pages", "a folder",
+        "random bytes", "text with a stray journal", "another program's table", "damaged pages",
     };
 
     [Theory]
@@ -118,7 +118,7 @@ public sealed class ProfileStorageTests
     {
         using var folder = new TempFolder();
         string path = folder.File(SqliteProfileStorage.FileName);
-        byte[]? original = MakeBadProfile(bad, folder, path);
+        byte[] original = MakeBadProfile(bad, folder, path);
         byte[]? strayWal = null;
         if (bad == "text with a stray journal")
         {
@@ -137,7 +137,7 @@ public sealed class ProfileStorageTests
         string aside = Assert.Single(Directory.GetFileSystemEntries(folder.Path),
             p => Regex.IsMatch(p, @"/profile\.db\.corrupt-\d{8}-\d{6}$"));
         Assert.Contains(aside, error.Text);
-        if (original != null) Assert.Equal(original, File.ReadAllBytes(aside));
+        Assert.Equal(original, File.ReadAllBytes(aside));
         if (strayWal != null) Assert.Equal(strayWal, File.ReadAllBytes(aside + "-wal"));
 
         // The new profile is a healthy one: it opens again without complaint and keeps what was written.
@@ -147,8 +147,8 @@ public sealed class ProfileStorageTests
         Assert.Single(log.Errors);
     }
 
-    /// <summary>Puts an unusable profile.db in place; returns its bytes when it is a file.</summary>
-    static byte[]? MakeBadProfile(string bad, TempFolder folder, string path)
+    /// <summary>Puts a damaged profile.db in place; returns its bytes.</summary>
+    static byte[] MakeBadProfile(string bad, TempFolder folder, string path)
     {
         switch (bad)
         {
@@ -180,9 +180,6 @@ public sealed class ProfileStorageTests
                     file.Write(Enumerable.Repeat((byte)0x55, 4096).ToArray());
                 }
                 break;
-            case "a folder":
-                Directory.CreateDirectory(Path.Combine(path, "inside"));
-                return null;
         }
         return File.ReadAllBytes(path);
     }

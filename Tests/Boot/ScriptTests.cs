@@ -133,13 +133,44 @@ public class ScriptTests : EngineTest
         Assert.True(line.Contains("\\x01\\x1B[2;\\uFFFD\\x00"), line);
     }
 
-    /// <summary>The README's example script, as the README shows it: the indented block after "A script is a text file".</summary>
-    static string ReadmeExample()
+    static string[] Readme()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir != null && !File.Exists(Path.Combine(dir.FullName, "SirenCity.slnx"))) dir = dir.Parent;
         Assert.NotNull(dir);
-        var lines = File.ReadAllLines(Path.Combine(dir.FullName, "README.md"));
+        return File.ReadAllLines(Path.Combine(dir.FullName, "README.md"));
+    }
+
+    /// <summary>The names a README list item gives ("- Keys: `A` to `Z`, `Space`..."), ranges spelled out in the enum's order.</summary>
+    static HashSet<string> ReadmeNames<T>(string item) where T : struct, Enum
+    {
+        var lines = Readme();
+        int at = Array.FindIndex(lines, l => l.StartsWith($"- {item}:"));
+        Assert.True(at >= 0, $"the README does not list the {item}");
+        string text = string.Join(' ', lines.Skip(at).TakeWhile((l, i) => i == 0 || l.StartsWith("  ")));
+        var order = Enum.GetNames<T>().ToList();
+        var names = new HashSet<string>();
+        foreach (var part in text[(text.IndexOf(':') + 1)..].Split(','))
+        {
+            var ends = System.Text.RegularExpressions.Regex.Matches(part, "`([^`]+)`").Select(m => m.Groups[1].Value).ToList();
+            if (ends.Count == 2 && part.Contains(" to "))
+                names.UnionWith(order.GetRange(order.IndexOf(ends[0]), order.IndexOf(ends[1]) - order.IndexOf(ends[0]) + 1));
+            else names.UnionWith(ends);
+        }
+        return names;
+    }
+
+    [Fact]
+    public void The_names_a_script_accepts_are_the_names_the_readme_lists()
+    {
+        Assert.Equal(ReadmeNames<Key>("Keys").Order(), ScriptRunner.KeyNames.Keys.Order());
+        Assert.Equal(ReadmeNames<GamepadButton>("Gamepad buttons").Order(), ScriptRunner.PadNames.Keys.Order());
+    }
+
+    /// <summary>The README's example script, as the README shows it: the indented block after "A script is a text file".</summary>
+    static string ReadmeExample()
+    {
+        var lines = Readme();
         int start = Array.FindIndex(lines, l => l.StartsWith("A script is a text file"));
         Assert.True(start >= 0, "the README has no script example");
         var block = lines.Skip(start + 1).SkipWhile(l => l.Length == 0).TakeWhile(l => l.StartsWith("    ")).Select(l => l[4..]).ToList();

@@ -84,3 +84,18 @@ public class WindowSmokeTest
         finally { Raylib.UnloadImage(img); }
     }
 }
+
+public class VirtualScreenFactTests
+{
+    [Theory]
+    [InlineData(true, null, false)]     // xvfb-run is there: the window test runs
+    [InlineData(true, "true", false)]
+    [InlineData(false, null, true)]     // a developer's machine without it: skipped, not passed
+    [InlineData(false, "", true)]
+    [InlineData(false, "0", true)]
+    [InlineData(false, "false", true)]
+    [InlineData(false, "true", false)]  // CI without it: the test runs and fails
+    [InlineData(false, "1", false)]
+    public void The_window_test_is_skipped_only_off_CI_without_xvfb_run(bool haveXvfbRun, string? ci, bool skipped) =>
+        Assert.Equal(skipped, VirtualScreenFactAttribute.SkipReason(haveXvfbRun, ci) != null);
+}

@@ -61,7 +61,7 @@ public sealed class ScriptRunner
             int read;
             while (length < buffer.Length && (read = file.Read(buffer, length, buffer.Length - length)) > 0) length += read;
         }
-        if (length > MaxBytes) throw new FormatException($"the script is longer than {MaxBytes / 1024} KB");
+        if (length > MaxBytes) throw new FormatException($"the script is longer than {MaxBytes / (1024 * 1024)} MB");
         string text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, length);
         if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
         return text.Split('\n');

@@ -109,7 +109,7 @@ public class ScriptTests : EngineTest
         string big = ScriptFile(string.Concat(Enumerable.Repeat("1 key Enter\n", ScriptRunner.MaxBytes / 12 + 1)));
         var (code, err) = Run("--script", big);
         Assert.Equal(2, code);
-        Assert.Contains("longer than 1024 KB", err);
+        Assert.Contains("longer than 1 MB", err);
         Assert.Empty(LogLines);
         if (File.Exists("/dev/zero"))
         {

@@ -20,7 +20,7 @@ public sealed class GameOptions
 /// <summary>Parses the command line; a bad argument is one clear line and exit code 2.</summary>
 public static class CommandLine
 {
-    public const string Usage = """
+    public const string Options = """
         Siren City — a police driving-and-action game.
 
         Usage: SirenCity.Desktop [options]
@@ -34,14 +34,22 @@ public static class CommandLine
           --script FILE          timed inputs and button presses (see README)
           --screenshot T:FILE    save a picture of the window at game time T (repeatable; needs a window)
           --device-memory MB     pretend the device has this much memory
-          --scene NAME           start in this scene instead of the splash
+          --scene NAME           start in this scene instead of the splash (any case; the names are below)
           --consent-region R     eea or other (default other): where the consent rules are those of the EEA
           --ad-fail-rate F       share of ad requests that find no fill, 0 to 1 (default 0.1)
         """;
 
+    /// <summary>The --help text: the options, then the scenes --scene can name.</summary>
+    public static string Usage(IEnumerable<string> sceneNames) =>
+        Options + "\n\nScenes: " + string.Join(", ", sceneNames) + "\n";
+
     public sealed class BadArgument(string message) : Exception(message);
 
-    public static GameOptions Parse(IReadOnlyList<string> args)
+    /// <summary>
+    /// Checks every argument; a scene name is matched against <paramref name="sceneNames"/> without regard to
+    /// case and kept as the scene spells it.
+    /// </summary>
+    public static GameOptions Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> sceneNames)
     {
         var o = new GameOptions();
         for (int i = 0; i < args.Count; i++)
@@ -51,42 +59,60 @@ public static class CommandLine
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
                     throw new BadArgument($"{a} needs a value");
-                return args[++i];
+                string v = args[++i];
+                if (string.IsNullOrWhiteSpace(v)) throw new BadArgument($"{a} needs a value, not an empty one");
+                return v;
+            }
+            string PathValue()
+            {
+                string v = Value();
+                try { Path.GetFullPath(v); }
+                catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                {
+                    throw new BadArgument($"{a}: '{Printable.Escape(v)}' is not a usable path");
+                }
+                return v;
             }
             double Number(string text, string what)
             {
                 if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v < 0)
-                    throw new BadArgument($"{a}: '{text}' is not a valid {what}");
+                    throw new BadArgument($"{a}: '{Printable.Escape(text)}' is not a valid {what}");
                 return v;
             }
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
-                case "--data-dir": o.DataDir = Value(); break;
+                case "--data-dir": o.DataDir = PathValue(); break;
                 case "--headless": o.Headless = true; break;
                 case "--seconds": o.Seconds = Number(Value(), "number of seconds"); break;
-                case "--script": o.ScriptFile = Value(); break;
+                case "--script": o.ScriptFile = PathValue(); break;
                 case "--screenshot":
                 {
                     string v = Value();
                     int colon = v.IndexOf(':');
-                    if (colon <= 0 || colon == v.Length - 1) throw new BadArgument($"--screenshot: '{v}' is not TIME:FILE");
-                    o.Screenshots.Add((Number(v[..colon], "time"), v[(colon + 1)..]));
+                    if (colon <= 0 || colon == v.Length - 1) throw new BadArgument($"--screenshot: '{Printable.Escape(v)}' is not TIME:FILE");
+                    string file = v[(colon + 1)..];
+                    try { Path.GetFullPath(file); }
+                    catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+                    {
+                        throw new BadArgument($"--screenshot: '{Printable.Escape(file)}' is not a usable path");
+                    }
+                    o.Screenshots.Add((Number(v[..colon], "time"), file));
                     break;
                 }
                 case "--device-memory":
                 {
                     string v = Value();
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int mb) || mb <= 0)
-                        throw new BadArgument($"--device-memory: '{v}' is not a number of megabytes");
+                        throw new BadArgument($"--device-memory: '{Printable.Escape(v)}' is not a number of megabytes");
                     o.DeviceMemoryMB = mb;
                     break;
                 }
-                case "--scene": o.Scene = Value(); break;
+                case "--scene": o.Scene = SceneName(Value(), sceneNames); break;
                 case "--consent-region":
                 {
                     string v = Value().ToLowerInvariant();
-                    if (v != "eea" && v != "other") throw new BadArgument($"--consent-region: '{v}' is not eea or other");
+                    if (v != "eea" && v != "other") throw new BadArgument($"--consent-region: '{Printable.Escape(v)}' is not eea or other");
                     o.ConsentRegion = v;
                     break;
                 }
@@ -97,10 +123,18 @@ public static class CommandLine
                     o.AdFailRate = f;
                     break;
                 }
-                default: throw new BadArgument($"unknown argument '{a}' (try --help)");
+                default: throw new BadArgument($"unknown argument '{Printable.Escape(a)}' (try --help)");
             }
         }
         return o;
+    }
+
+    static string SceneName(string asked, IReadOnlyCollection<string> names)
+    {
+        foreach (var n in names) if (n == asked) return n;
+        var matches = names.Where(n => string.Equals(n, asked, StringComparison.OrdinalIgnoreCase)).ToList();
+        if (matches.Count == 1) return matches[0];
+        throw new BadArgument($"--scene: there is no scene named '{Printable.Escape(asked)}' (the scenes: {string.Join(", ", names)})");
     }
 
     /// <summary>The per-user data folder when none is given.</summary>

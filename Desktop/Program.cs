@@ -17,22 +17,27 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        // Every argument is checked before the display is looked for or the data folder is touched: a bad one
+        // is one line on stderr and exit code 2, and leaves nothing behind.
+        GameScenes.Install(); // the scene names --scene is checked against
         GameOptions options;
-        try { options = CommandLine.Parse(args); }
+        try { options = CommandLine.Parse(args, SceneManager.SceneNames); }
         catch (CommandLine.BadArgument e)
         {
             Console.Error.WriteLine($"siren-city: {e.Message}");
             return 2;
         }
-        if (options.Help) { Console.Out.WriteLine(CommandLine.Usage); return 0; }
+        if (options.Help) { Console.Out.WriteLine(CommandLine.Usage(SceneManager.SceneNames)); return 0; }
 
         ScriptRunner? script = null;
         if (options.ScriptFile != null)
         {
             try { script = ScriptRunner.Load(options.ScriptFile); }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Console.Error.WriteLine($"siren-city: --script {options.ScriptFile}: {e.Message}");
+                // The parser's own messages are escaped already; a file error can quote an odd file name.
+                string why = e is FormatException ? e.Message : Printable.Escape(e.Message, 300);
+                Console.Error.WriteLine($"siren-city: --script {Printable.Escape(options.ScriptFile)}: {why}");
                 return 2;
             }
         }

@@ -15,10 +15,12 @@ namespace SirenCity.Desktop;
 ///   4   padhold DPadDown 1   hold a gamepad button
 ///   5   click 640 360        click the left mouse button at a window point
 ///   8   button Back Button   press the UI button on the active object with this name
-///   9   timescale 0          set the time scale
+///   9   timescale 0          set the time scale (0 to 10; a scale outside is clamped, with a warning)
 ///   10  pause | resume       the application goes to the background or comes back
 ///   12  quit
-/// Blank lines and lines starting with # are ignored.
+/// Blank lines are ignored, and a word starting with # begins a comment that runs to the end of the line.
+/// Times and hold lengths are plain seconds, finite and not negative. Keys and buttons go by name only (see
+/// <see cref="KeyNames"/> and <see cref="PadNames"/>), in any case. A script is at most <see cref="MaxBytes"/> long.
 /// </summary>
 public sealed class ScriptRunner
 {
@@ -32,7 +34,38 @@ public sealed class ScriptRunner
 
     public bool Finished => next >= commands.Count && releases.Count == 0;
 
-    public static ScriptRunner Load(string path) => new(Parse(File.ReadAllLines(path)));
+    /// <summary>The largest script file read; a longer one (or an endless device) is refused.</summary>
+    public const int MaxBytes = 1 << 20;
+
+    public const float MaxTimeScale = 10f;
+
+    /// <summary>The key names a script may use: every key of the keyboard the game reads.</summary>
+    public static readonly IReadOnlyDictionary<string, Key> KeyNames = Enum.GetValues<Key>()
+        .Where(k => k is not Key.None and not Key.Count)
+        .ToDictionary(k => k.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>The gamepad button names a script may use.</summary>
+    public static readonly IReadOnlyDictionary<string, GamepadButton> PadNames = Enum.GetValues<GamepadButton>()
+        .Where(b => b != GamepadButton.Count)
+        .ToDictionary(b => b.ToString(), StringComparer.OrdinalIgnoreCase);
+
+    public static ScriptRunner Load(string path) => new(Parse(ReadLines(path)));
+
+    /// <summary>Reads at most <see cref="MaxBytes"/> and one more, so a huge file or a device such as /dev/zero ends at once.</summary>
+    static string[] ReadLines(string path)
+    {
+        var buffer = new byte[MaxBytes + 1];
+        int length = 0;
+        using (var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 1))
+        {
+            int read;
+            while (length < buffer.Length && (read = file.Read(buffer, length, buffer.Length - length)) > 0) length += read;
+        }
+        if (length > MaxBytes) throw new FormatException($"the script is longer than {MaxBytes / (1024 * 1024)} MB");
+        string text = new System.Text.UTF8Encoding(false, false).GetString(buffer, 0, length);
+        if (text.Length > 0 && text[0] == '\uFEFF') text = text[1..];
+        return text.Split('\n');
+    }
 
     public static List<Command> Parse(IEnumerable<string> lines)
     {
@@ -42,10 +75,12 @@ public sealed class ScriptRunner
         {
             n++;
             string line = raw.Trim();
-            if (line.Length == 0 || line.StartsWith('#')) continue;
-            var parts = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            if (parts.Length < 2 || !double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double t) || t < 0)
-                throw new FormatException($"script line {n}: expected '<time> <command> ...' but found '{line}'");
+            var parts = line.Split([' ', '\t'], StringSplitOptions.RemoveEmptyEntries);
+            int comment = Array.FindIndex(parts, p => p.StartsWith('#'));
+            if (comment >= 0) parts = parts[..comment];
+            if (parts.Length == 0) continue;
+            if (parts.Length < 2 || !TrySeconds(parts[0], out double t))
+                throw new FormatException($"script line {n}: expected '<time> <command> ...' (a time in seconds, 0 or more) but found '{Printable.Escape(line)}'");
             var cmd = new Command(t, parts[1].ToLowerInvariant(), parts[2..], n);
             Validate(cmd);
             list.Add(cmd);
@@ -58,22 +93,24 @@ public sealed class ScriptRunner
         string Fail(string why) => throw new FormatException($"script line {c.Line}: {why}");
         switch (c.Verb)
         {
-            case "key": if (c.Args.Length != 1 || !Enum.TryParse<Key>(c.Args[0], true, out _)) Fail("key needs a key name (W, Enter, Escape, Space, Up...)"); break;
+            case "key": if (c.Args.Length != 1 || !KeyNames.ContainsKey(c.Args[0])) Fail("key needs a key name (W, Enter, Escape, Space, Up...)"); break;
             case "hold":
-                if (c.Args.Length != 2 || !Enum.TryParse<Key>(c.Args[0], true, out _) || !TryNum(c.Args[1], out _)) Fail("hold needs a key name and seconds"); break;
-            case "pad": if (c.Args.Length != 1 || !Enum.TryParse<GamepadButton>(c.Args[0], true, out _)) Fail("pad needs a gamepad button (A, B, DPadUp...)"); break;
+                if (c.Args.Length != 2 || !KeyNames.ContainsKey(c.Args[0]) || !TrySeconds(c.Args[1], out _)) Fail("hold needs a key name and seconds"); break;
+            case "pad": if (c.Args.Length != 1 || !PadNames.ContainsKey(c.Args[0])) Fail("pad needs a gamepad button (A, B, DPadUp...)"); break;
             case "padhold":
-                if (c.Args.Length != 2 || !Enum.TryParse<GamepadButton>(c.Args[0], true, out _) || !TryNum(c.Args[1], out _)) Fail("padhold needs a button and seconds"); break;
+                if (c.Args.Length != 2 || !PadNames.ContainsKey(c.Args[0]) || !TrySeconds(c.Args[1], out _)) Fail("padhold needs a button and seconds"); break;
             case "click": if (c.Args.Length != 2 || !TryNum(c.Args[0], out _) || !TryNum(c.Args[1], out _)) Fail("click needs x and y"); break;
             case "button": if (c.Args.Length == 0) Fail("button needs an object name"); break;
             case "timescale": if (c.Args.Length != 1 || !TryNum(c.Args[0], out _)) Fail("timescale needs a number"); break;
             case "pause": case "resume": case "quit": break;
-            default: Fail($"unknown command '{c.Verb}'"); break;
+            default: Fail($"unknown command '{Printable.Escape(c.Verb)}'"); break;
         }
     }
 
     static bool TryNum(string s, out double v) =>
         double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out v) && double.IsFinite(v);
+
+    static bool TrySeconds(string s, out double v) => TryNum(s, out v) && v >= 0;
 
     static double Num(string s) => double.Parse(s, NumberStyles.Float, CultureInfo.InvariantCulture);
 
@@ -100,28 +137,28 @@ public sealed class ScriptRunner
         {
             case "key":
             {
-                var k = Enum.Parse<Key>(c.Args[0], true);
+                var k = KeyNames[c.Args[0]];
                 GameInput.SetKey(S, k, true);
                 releases.Add((oneFrame, () => GameInput.SetKey(S, k, false)));
                 break;
             }
             case "hold":
             {
-                var k = Enum.Parse<Key>(c.Args[0], true);
+                var k = KeyNames[c.Args[0]];
                 GameInput.SetKey(S, k, true);
                 releases.Add((now + Num(c.Args[1]), () => GameInput.SetKey(S, k, false)));
                 break;
             }
             case "pad":
             {
-                var b = Enum.Parse<GamepadButton>(c.Args[0], true);
+                var b = PadNames[c.Args[0]];
                 GameInput.SetGamepadButton(S, b, true);
                 releases.Add((oneFrame, () => GameInput.SetGamepadButton(S, b, false)));
                 break;
             }
             case "padhold":
             {
-                var b = Enum.Parse<GamepadButton>(c.Args[0], true);
+                var b = PadNames[c.Args[0]];
                 GameInput.SetGamepadButton(S, b, true);
                 releases.Add((now + Num(c.Args[1]), () => GameInput.SetGamepadButton(S, b, false)));
                 break;
@@ -143,7 +180,15 @@ public sealed class ScriptRunner
                 else Log.Info($"Script pressed the button \"{name}\"");
                 break;
             }
-            case "timescale": Time.TimeScale = (float)Num(c.Args[0]); Log.Info($"Script set the time scale to {Time.TimeScale}"); break;
+            case "timescale":
+            {
+                double asked = Num(c.Args[0]);
+                float scale = (float)Math.Clamp(asked, 0, MaxTimeScale);
+                if (asked < 0 || asked > MaxTimeScale) Log.Warning($"Script line {c.Line}: the time scale runs from 0 to {MaxTimeScale}; {asked} becomes {scale}");
+                Time.TimeScale = scale;
+                Log.Info($"Script set the time scale to {Time.TimeScale}");
+                break;
+            }
             case "pause": Application.SetPaused(true); break;
             case "resume": Application.SetPaused(false); break;
             case "quit": Application.Quit(); break;

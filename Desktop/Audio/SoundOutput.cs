@@ -55,7 +55,8 @@ public sealed class SoundOutput : IDisposable
 
     public SoundOutput()
     {
-        Raylib.InitAudioDevice();
+        // Without a card the libraries underneath print pages of errors; the one warning below says it all.
+        QuietNativeOutput.Run(Raylib.InitAudioDevice, TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Warning("No sound device: the game runs silent");

@@ -67,6 +67,9 @@ public static class SceneManager
 
     public static int sceneCountInBuildSettings => buildList.Count;
 
+    /// <summary>Every scene that can be loaded by name: the build list in order, then the scenes outside it.</summary>
+    public static IReadOnlyList<string> SceneNames => buildList.Select(s => s.Name).Concat(extraScenes.Keys).ToList();
+
     public static SceneDefinition? Resolve(string name)
     {
         foreach (var s in buildList) if (s.Name == name) return s;

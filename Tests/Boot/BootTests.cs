@@ -122,6 +122,6 @@ public class BootTests : EngineTest
     public void Help_prints_the_options()
     {
         Assert.Equal(0, Run("--help"));
-        Assert.Contains("--data-dir", CommandLine.Usage);
+        Assert.Contains("--data-dir", CommandLine.Options);
     }
 }

@@ -5,15 +5,15 @@ namespace SirenCity.Tests.Boot;
 
 /// <summary>
 /// The real executable in a real window on a virtual screen: the splash, then the menu, both real pictures.
-/// Needs xvfb-run (.ci/run installs it); on a machine without it the test says so and passes.
+/// Needs xvfb-run (.ci/run installs it): on a machine without it the test is skipped, and in CI it fails.
 /// </summary>
 public class WindowSmokeTest
 {
-    [Fact]
+    [VirtualScreenFact]
     public async Task The_window_shows_the_splash_and_then_the_menu()
     {
-        string? xvfb = FindOnPath("xvfb-run");
-        if (xvfb == null) { Console.WriteLine("xvfb-run is not installed; the window smoke test did not run"); return; }
+        string? xvfb = VirtualScreen.XvfbRun();
+        Assert.True(xvfb != null, "xvfb-run is not installed, and CI needs the window test to run (.ci/run installs it)");
 
         string dir = Path.Combine(Path.GetTempPath(), "siren-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -40,6 +40,11 @@ public class WindowSmokeTest
             int splash = stdout.IndexOf("Scene \"Splash\" (build index 0) is active", StringComparison.Ordinal);
             int menu = stdout.IndexOf("Scene \"MainMenu\" (build index 1) is active", StringComparison.Ordinal);
             Assert.True(splash >= 0 && menu > splash, stdout);
+
+            // The game speaks in its own log lines only: no library noise on stdout, nothing at all on stderr
+            // (without a sound card that is the game's one warning, not pages from the sound libraries).
+            Assert.Equal("", stderr);
+            Assert.All(stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => Assert.Matches(@"^\[t=\d+\.\d\d\] [A-Z]+ ", l));
 
             var a1 = Picture($"{dir}/splash.png");
             var a2 = Picture($"{dir}/menu.png");
@@ -78,14 +83,19 @@ public class WindowSmokeTest
         }
         finally { Raylib.UnloadImage(img); }
     }
+}
 
-    static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
-        {
-            string p = Path.Combine(dir, name);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
+public class VirtualScreenFactTests
+{
+    [Theory]
+    [InlineData(true, null, false)]     // xvfb-run is there: the window test runs
+    [InlineData(true, "true", false)]
+    [InlineData(false, null, true)]     // a developer's machine without it: skipped, not passed
+    [InlineData(false, "", true)]
+    [InlineData(false, "0", true)]
+    [InlineData(false, "false", true)]
+    [InlineData(false, "true", false)]  // CI without it: the test runs and fails
+    [InlineData(false, "1", false)]
+    public void The_window_test_is_skipped_only_off_CI_without_xvfb_run(bool haveXvfbRun, string? ci, bool skipped) =>
+        Assert.Equal(skipped, VirtualScreenFactAttribute.SkipReason(haveXvfbRun, ci) != null);
 }

@@ -25,6 +25,7 @@ public sealed class GameSession : IDisposable
         ProfileStore.Use(profile);
         GameScenes.Install();
         GameInput.Install();
+        InputSettings.Load(dataDir);
 
         if (options.Scene != null)
         {

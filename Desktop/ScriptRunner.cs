@@ -13,6 +13,8 @@ namespace SirenCity.Desktop;
 ///   3   hold W 4             hold a key for 4 seconds
 ///   4   pad A                press a gamepad button for one frame
 ///   4   padhold DPadDown 1   hold a gamepad button
+///   6   action Fire          press what the action is bound to for one frame (Steer- is the minus way)
+///   6   holdaction Accelerate 3   hold an action's control
 ///   5   click 640 360        click the left mouse button at a window point
 ///   8   button Back Button   press the UI button on the active object with this name
 ///   9   timescale 0          set the time scale (0 to 10; a scale outside is clamped, with a warning)
@@ -99,6 +101,9 @@ public sealed class ScriptRunner
             case "pad": if (c.Args.Length != 1 || !PadNames.ContainsKey(c.Args[0])) Fail("pad needs a gamepad button (A, B, DPadUp...)"); break;
             case "padhold":
                 if (c.Args.Length != 2 || !PadNames.ContainsKey(c.Args[0]) || !TrySeconds(c.Args[1], out _)) Fail("padhold needs a button and seconds"); break;
+            case "action": if (c.Args.Length != 1 || !InputActions.TryParse(c.Args[0], out _, out _)) Fail("action needs an action name (Fire, Accelerate, Steer-...)"); break;
+            case "holdaction":
+                if (c.Args.Length != 2 || !InputActions.TryParse(c.Args[0], out _, out _) || !TrySeconds(c.Args[1], out _)) Fail("holdaction needs an action name and seconds"); break;
             case "click": if (c.Args.Length != 2 || !TryNum(c.Args[0], out _) || !TryNum(c.Args[1], out _)) Fail("click needs x and y"); break;
             case "button": if (c.Args.Length == 0) Fail("button needs an object name"); break;
             case "timescale": if (c.Args.Length != 1 || !TryNum(c.Args[0], out _)) Fail("timescale needs a number"); break;
@@ -161,6 +166,16 @@ public sealed class ScriptRunner
                 var b = PadNames[c.Args[0]];
                 GameInput.SetGamepadButton(S, b, true);
                 releases.Add((now + Num(c.Args[1]), () => GameInput.SetGamepadButton(S, b, false)));
+                break;
+            }
+            case "action":
+            case "holdaction":
+            {
+                InputActions.TryParse(c.Args[0], out var action, out bool negative);
+                double until = c.Verb == "action" ? oneFrame : now + Num(c.Args[1]);
+                if (InputActions.Feed(S, action, negative, true) is { } bound)
+                    releases.Add((until, () => InputActions.Release(S, bound)));
+                else Log.Warning($"Script line {c.Line}: the action {c.Args[0]} is bound to nothing");
                 break;
             }
             case "click":

@@ -153,20 +153,28 @@ public static class ProvingGround
         return cam;
     }
 
+    /// <summary>The help lines; the braces are filled with the controls bound now, for the device in use.</summary>
+    public const string DrivingHelp = "{SwitchPlayer}: get out and walk · {Siren}: siren · {TopView}: view from above";
+    public const string FootHelp = "{MoveX+MoveY} walk · {Run} run · hold {Look} to look · {Fire} fire · {SwitchPlayer}: drive · {TopView}: view from above";
+
     static void BuildHud(ProvingGroundDirector d)
     {
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
         DrivingControls.Build(drive);
         VehicleHud.Build(drive, d.Car);
-        UiBuilder.Label(drive, "DrivingSwitchHelp", "Tab: get out and walk · H: siren · O: view from above", 18, AnchorPreset.TopLeft,
-            new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f)).Effect = TextEffect.Shadow;
+        var driveHelp = UiBuilder.Label(drive, "DrivingSwitchHelp", "", 18, AnchorPreset.TopLeft,
+            new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f));
+        driveHelp.Effect = TextEffect.Shadow;
+        PromptText.On(driveHelp, DrivingHelp);
         d.DrivingCanvas = drive;
         MapPicture(drive, d);
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);
         foot.KeyboardNavigation = false;
-        UiBuilder.Label(foot, "FootHelp", "W A S D walk · Shift run · hold right mouse to look · left click or F fire · Tab: drive · O: view from above",
-            18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
+        var footHelp = UiBuilder.Label(foot, "FootHelp", "", 18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30),
+            TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f));
+        footHelp.Effect = TextEffect.Shadow;
+        PromptText.On(footHelp, FootHelp);
         UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
         d.CriminalsText = UiBuilder.Label(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-24, 20), new Vector2(400, 40),
             TextAnchor.MiddleRight, Rgba.White, bold: true);

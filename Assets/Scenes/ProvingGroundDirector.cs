@@ -8,19 +8,19 @@ using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
-/// <summary>Hands control between the police car and the officer (Tab or gamepad Y) and keeps the HUD current.</summary>
+/// <summary>Hands control between the police car and the officer (the switch action) and keeps the HUD current.</summary>
 public class ProvingGroundDirector : Behaviour
 {
     public City? City;
     public VehicleController? Car;
     public Camera? CarCamera;
-    /// <summary>The police car's wail (H or gamepad RB) and its light bar.</summary>
+    /// <summary>The police car's wail (the siren action) and its light bar.</summary>
     public AudioSource? Siren;
     public CarVisual? CarLights;
     public ThirdPersonCharacter? Officer;
     public Weapon? OfficerWeapon;
     public Camera? OfficerCamera;
-    /// <summary>A view from high above whoever the player controls (O or gamepad X toggles it).</summary>
+    /// <summary>A view from high above whoever the player controls (the top-view action toggles it).</summary>
     public Camera? OverheadCamera;
     /// <summary>The small map's camera, straight above the player with north up.</summary>
     public Camera? MapCamera;
@@ -41,9 +41,9 @@ public class ProvingGroundDirector : Behaviour
 
     protected override void Update()
     {
-        if (GameInput.GetKeyDown(Key.Tab) || GameInput.GetButtonDown(GamepadButton.Y)) SetDriving(!Driving);
-        if (Driving && (GameInput.GetKeyDown(Key.H) || GameInput.GetButtonDown(GamepadButton.RightBumper))) ToggleSiren();
-        if (OverheadCamera != null && (GameInput.GetKeyDown(Key.O) || GameInput.GetButtonDown(GamepadButton.X)))
+        if (InputActions.Pressed(InputAction.SwitchPlayer)) SetDriving(!Driving);
+        if (Driving && InputActions.Pressed(InputAction.Siren)) ToggleSiren();
+        if (OverheadCamera != null && InputActions.Pressed(InputAction.TopView))
             OverheadCamera.Enabled = !OverheadCamera.Enabled;
 
         if (CriminalsText != null)

@@ -85,7 +85,7 @@ public static class FullScreenPresenter
         infoShown = false;
         openedAt = ServiceQueue.Now;
         // A key already held when the ad opens must be let go and pressed again to close it.
-        keyHeldSinceOpen = GameInput.GetKey(Key.Enter) || GameInput.GetButton(GamepadButton.A);
+        keyHeldSinceOpen = InputActions.Held(InputAction.Confirm);
         hidePending = false;
         ShowScreen();
         ServiceQueue.AddPoller(Poll);
@@ -122,10 +122,10 @@ public static class FullScreenPresenter
         }
         if (closeButton != null) closeButton.Interactable = CanClose;
 
-        // Enter and pad A close the ad at once; the UI would first only show the focus.
-        bool held = GameInput.GetKey(Key.Enter) || GameInput.GetButton(GamepadButton.A);
+        // Confirm (Enter, pad A) closes the ad at once; the UI would first only show the focus.
+        bool held = InputActions.Held(InputAction.Confirm);
         if (keyHeldSinceOpen) { keyHeldSinceOpen = held; return; }
-        if (GameInput.GetKeyDown(Key.Enter) || GameInput.GetButtonDown(GamepadButton.A)) Close();
+        if (InputActions.Pressed(InputAction.Confirm)) Close();
     }
 
     static void ToggleInfo() => infoShown = !infoShown;

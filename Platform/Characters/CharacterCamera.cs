@@ -124,15 +124,14 @@ public sealed class CharacterCamera : Behaviour
     void ReadDevices(float dt)
     {
         var md = GameInput.MouseDelta;
-        if (MouseLook || GameInput.GetMouseButton(MouseButton.Right))
+        if (MouseLook || InputActions.Held(InputAction.Look))
         {
             // Moving the mouse right turns the view right (negative yaw); up looks up.
             wantYaw -= md.X * MouseSensitivity;
             wantPitch += md.Y * MouseSensitivity;
         }
-        float sx = GameInput.GetAxis(GamepadAxis.RightX), sy = GameInput.GetAxis(GamepadAxis.RightY);
-        if (MathF.Abs(sx) > 0.15f) wantYaw -= sx * StickSpeed * dt;
-        if (MathF.Abs(sy) > 0.15f) wantPitch += sy * StickSpeed * dt;
+        wantYaw -= InputActions.Value(InputAction.LookX) * StickSpeed * dt;
+        wantPitch += InputActions.Value(InputAction.LookY) * StickSpeed * dt;
     }
 
     // How far along `back` the camera may go before meeting a static collider, keeping its radius clear.

@@ -186,11 +186,10 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (MoveInput is Vector2 given) input = given;
         else if (IsPlayerControlled)
         {
-            float x = (GameInput.GetAnyKey(Key.D, Key.Right) ? 1 : 0) - (GameInput.GetAnyKey(Key.A, Key.Left) ? 1 : 0);
-            float y = (GameInput.GetAnyKey(Key.W, Key.Up) ? 1 : 0) - (GameInput.GetAnyKey(Key.S, Key.Down) ? 1 : 0);
-            input = new Vector2(x, y);
-            bool shift = GameInput.GetAnyKey(Key.LeftShift, Key.RightShift);
-            var stick = new Vector2(GameInput.GetAxis(GamepadAxis.LeftX), -GameInput.GetAxis(GamepadAxis.LeftY));
+            input = new Vector2(InputActions.DigitalValue(InputAction.MoveX), InputActions.DigitalValue(InputAction.MoveY));
+            bool shift = InputActions.Held(InputAction.Run);
+            // The stick keeps its round dead zone and its push-far-to-run, so it is shaped here rather than per axis.
+            var stick = new Vector2(InputActions.AnalogValue(InputAction.MoveX), InputActions.AnalogValue(InputAction.MoveY));
             float sl = stick.Length();
             if (sl > StickDeadZone && sl >= input.Length())
             {

@@ -109,9 +109,8 @@ public sealed class Weapon : Behaviour
         bool trigger = TriggerHeld;
         if (IsPlayerControlled)
         {
-            // A click on a button or panel belongs to the UI, not to the trigger.
-            trigger |= (GameInput.GetMouseButton(MouseButton.Left) && !SirenCity.Platform.UI.UiSystem.PointerOverUi) || GameInput.GetKey(Key.F)
-                       || GameInput.GetAxis(GamepadAxis.RightTrigger) > 0.5f;
+            // A click on a button or panel belongs to the UI, not to the trigger: the action does not see it.
+            trigger |= InputActions.Held(InputAction.Fire);
             if (trigger) aim = PlayerAim();
         }
         if (aimPoint is Vector3 p)

@@ -60,7 +60,10 @@ public static class GameInput
     static Layer host = new(), script = new();
     static Frame now = new(), before = new();
     static float[] axes = new float[(int)GamepadAxis.Count];
+    static float[] axesBefore = new float[(int)GamepadAxis.Count];
     static Vector2 mouse, mouseBefore;
+    static InputDevice lastDevice = InputDevice.Mouse;
+    static bool pointerOnUi;
     static float wheel;
     static bool padConnected;
     static LatchSystem? latch;
@@ -90,6 +93,7 @@ public static class GameInput
     public static void Latch()
     {
         before.CopyFrom(now);
+        axes.CopyTo(axesBefore, 0);
         for (int i = 0; i < now.Keys.Length; i++) now.Keys[i] = host.Keys[i] || script.Keys[i];
         for (int i = 0; i < now.Mouse.Length; i++) now.Mouse[i] = host.Mouse[i] || script.Mouse[i];
         for (int i = 0; i < now.Pad.Length; i++) now.Pad[i] = host.Pad[i] || script.Pad[i];
@@ -100,6 +104,24 @@ public static class GameInput
         wheel = host.Wheel + script.Wheel;
         host.Wheel = 0; script.Wheel = 0;
         padConnected = host.PadConnected || script.PadConnected;
+        pointerOnUi = false; // the UI, which runs next, says whether it is
+        NoteDevice();
+    }
+
+    /// <summary>A mouse that moves less than this in a frame has only been nudged.</summary>
+    const float MouseMoveThreshold = 2f;
+    /// <summary>A stick or trigger pushed past this counts as the pad being used.</summary>
+    const float AxisUseThreshold = 0.5f;
+
+    /// <summary>The device that was last pressed, pushed or moved; only a new use changes it, holding does not.</summary>
+    static void NoteDevice()
+    {
+        for (int i = 0; i < now.Keys.Length; i++) if (now.Keys[i] && !before.Keys[i]) lastDevice = InputDevice.Keyboard;
+        for (int i = 0; i < now.Pad.Length; i++) if (now.Pad[i] && !before.Pad[i]) lastDevice = InputDevice.Gamepad;
+        for (int i = 0; i < axes.Length; i++)
+            if (MathF.Abs(axes[i]) > AxisUseThreshold && MathF.Abs(axesBefore[i]) <= AxisUseThreshold) lastDevice = InputDevice.Gamepad;
+        for (int i = 0; i < now.Mouse.Length; i++) if (now.Mouse[i] && !before.Mouse[i]) lastDevice = InputDevice.Mouse;
+        if (Vector2.DistanceSquared(mouse, mouseBefore) > MouseMoveThreshold * MouseMoveThreshold || wheel != 0) lastDevice = InputDevice.Mouse;
     }
 
     // ---- readers ----
@@ -126,6 +148,25 @@ public static class GameInput
     /// <summary>Either of two keys held (WASD and arrows, say).</summary>
     public static bool GetAnyKey(Key a, Key b) => GetKey(a) || GetKey(b);
 
+    /// <summary>The device the player used last (mouse and touch count as the mouse); prompts follow it.</summary>
+    public static InputDevice LastDevice => lastDevice;
+
+    /// <summary>Lets a test or the host say which device is in use without pressing anything.</summary>
+    public static void SetLastDevice(InputDevice device) => lastDevice = device;
+
+    /// <summary>The pointer is over a shown canvas's clickable part this frame: its presses are the UI's, not the game's.</summary>
+    public static bool PointerOnUi
+    {
+        get => pointerOnUi;
+        internal set => pointerOnUi = value;
+    }
+
+    // The frame before's state, for the action layer's pressed and released.
+    internal static bool WasKey(Key k) => before.Keys[(int)k];
+    internal static bool WasMouseButton(MouseButton b) => before.Mouse[(int)b];
+    internal static bool WasButton(GamepadButton b) => before.Pad[(int)b];
+    internal static float AxisBefore(GamepadAxis a) => axesBefore[(int)a];
+
     sealed class LatchSystem : IEngineSystem
     {
         public int Order => -1000;
@@ -136,6 +177,8 @@ public static class GameInput
     {
         host = new(); script = new(); now = new(); before = new();
         axes = new float[(int)GamepadAxis.Count];
+        axesBefore = new float[(int)GamepadAxis.Count];
+        lastDevice = InputDevice.Mouse; pointerOnUi = false;
         mouse = default; mouseBefore = default; wheel = 0; padConnected = false; latch = null;
     }
 }

@@ -6,10 +6,10 @@ namespace SirenCity.Platform.UI;
 
 /// <summary>
 /// Delivers the frame's pointer, keyboard and gamepad input to the shown canvases, right after the input
-/// latch: a press and a release over the same button click it; arrows or the d-pad move a focus ring among the
-/// buttons of the top-most canvas that has any; Enter, Space or pad A press the focused button; Esc or pad B
-/// press the top-most canvas's back button. The focus appears only once keys or the pad are used and goes
-/// away when the mouse moves.
+/// latch: a press and a release over the same button click it; the menu actions (arrows, the d-pad or the stick
+/// by default) move a focus ring among the buttons of the top-most canvas that has any; Confirm (Enter, Space
+/// or pad A) presses the focused button; Back (Esc or pad B) presses the top-most canvas's back button. The
+/// focus appears only once keys or the pad are used and goes away when the mouse moves.
 /// </summary>
 public sealed class UiSystem : IEngineSystem
 {
@@ -19,7 +19,6 @@ public sealed class UiSystem : IEngineSystem
 
     /// <summary>How long a key press shows the pressed look, in real seconds.</summary>
     const double PressFlashSeconds = 0.12;
-    const float StickThreshold = 0.5f;
 
     readonly UiDrawList layout = new();
     readonly List<Button> candidates = new();
@@ -28,7 +27,6 @@ public sealed class UiSystem : IEngineSystem
     Button? hovered, pressed, focused, flashed;
     double flashUntil;
     bool keyboardMode;
-    Vector2 stickBefore;
 
     public int Order => -900;
 
@@ -111,18 +109,19 @@ public sealed class UiSystem : IEngineSystem
         var mouse = GameInput.MousePosition;
         int hit = layout.HitTest(mouse);
         pointerOverUi = hit >= 0;
+        GameInput.PointerOnUi = pointerOverUi;
         var over = hit >= 0 ? layout.ButtonOf(hit) : null;
         if (over != null && !over.Interactable) over = null;
         hovered = over;
 
-        if (GameInput.GetMouseButtonDown(MouseButton.Left)) pressed = over;
-        if (GameInput.GetMouseButtonUp(MouseButton.Left))
+        if (InputActions.Pressed(InputAction.Click)) pressed = over;
+        if (InputActions.Released(InputAction.Click))
         {
             var target = pressed;
             pressed = null;
             if (target != null && target == over) return target.Press();
         }
-        else if (!GameInput.GetMouseButton(MouseButton.Left)) pressed = null;
+        else if (!InputActions.Held(InputAction.Click)) pressed = null;
         return false;
     }
 
@@ -134,8 +133,8 @@ public sealed class UiSystem : IEngineSystem
 
         var scope = CollectCandidates();
         var dir = NavigationDirection(out bool tab, out bool tabBack);
-        bool submit = GameInput.GetKeyDown(Key.Enter) || GameInput.GetKeyDown(Key.Space) || GameInput.GetButtonDown(GamepadButton.A);
-        bool back = GameInput.GetKeyDown(Key.Escape) || GameInput.GetButtonDown(GamepadButton.B);
+        bool submit = InputActions.Pressed(InputAction.Confirm);
+        bool back = InputActions.Pressed(InputAction.Back);
 
         if (focused != null && !candidates.Contains(focused)) focused = null; // hidden, disabled or covered
         if (candidates.Count == 0) focused = null;
@@ -196,28 +195,16 @@ public sealed class UiSystem : IEngineSystem
         return null;
     }
 
-    Vector2 NavigationDirection(out bool tab, out bool tabBack)
+    static Vector2 NavigationDirection(out bool tab, out bool tabBack)
     {
-        bool shift = GameInput.GetKey(Key.LeftShift) || GameInput.GetKey(Key.RightShift);
-        tab = GameInput.GetKeyDown(Key.Tab) && !shift;
-        tabBack = GameInput.GetKeyDown(Key.Tab) && shift;
+        tabBack = InputActions.Pressed(InputAction.MenuPrevious);
+        tab = InputActions.Pressed(InputAction.MenuNext) && !tabBack && !InputActions.Held(InputAction.MenuPrevious);
 
-        var stick = new Vector2(GameInput.GetAxis(GamepadAxis.LeftX), GameInput.GetAxis(GamepadAxis.LeftY));
-        var stickDir = StickDirection(stick);
-        bool stickMoved = stickDir != Vector2.Zero && stickDir != StickDirection(stickBefore);
-        stickBefore = stick;
-
-        if (GameInput.GetKeyDown(Key.Up) || GameInput.GetButtonDown(GamepadButton.DPadUp)) return new(0, -1);
-        if (GameInput.GetKeyDown(Key.Down) || GameInput.GetButtonDown(GamepadButton.DPadDown)) return new(0, 1);
-        if (GameInput.GetKeyDown(Key.Left) || GameInput.GetButtonDown(GamepadButton.DPadLeft)) return new(-1, 0);
-        if (GameInput.GetKeyDown(Key.Right) || GameInput.GetButtonDown(GamepadButton.DPadRight)) return new(1, 0);
-        return stickMoved ? stickDir : Vector2.Zero;
-    }
-
-    static Vector2 StickDirection(Vector2 s)
-    {
-        if (MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Y)) < StickThreshold) return Vector2.Zero;
-        return MathF.Abs(s.X) >= MathF.Abs(s.Y) ? new(MathF.Sign(s.X), 0) : new(0, MathF.Sign(s.Y));
+        if (InputActions.Pressed(InputAction.MenuUp)) return new(0, -1);
+        if (InputActions.Pressed(InputAction.MenuDown)) return new(0, 1);
+        if (InputActions.Pressed(InputAction.MenuLeft)) return new(-1, 0);
+        if (InputActions.Pressed(InputAction.MenuRight)) return new(1, 0);
+        return Vector2.Zero;
     }
 
     Button DefaultFocus(Canvas? scope)

@@ -73,23 +73,15 @@ public static class TouchControls
     }
 }
 
-/// <summary>Reads the player's driving input from the keyboard, the gamepad and the on-screen controls.</summary>
+/// <summary>Reads the player's driving input from the driving actions (keys, pad) and the on-screen controls.</summary>
 public static class PlayerDrivingInput
 {
-    const float StickDeadZone = 0.15f;
-
     public static VehicleInput Read()
     {
-        float throttle = GameInput.GetAnyKey(Key.W, Key.Up) ? 1f : 0f;
-        float brake = GameInput.GetAnyKey(Key.S, Key.Down) ? 1f : 0f;
-        float steer = (GameInput.GetAnyKey(Key.D, Key.Right) ? 1f : 0f) - (GameInput.GetAnyKey(Key.A, Key.Left) ? 1f : 0f);
-        bool handbrake = GameInput.GetKey(Key.Space);
-
-        throttle = MathF.Max(throttle, GameInput.GetAxis(GamepadAxis.RightTrigger));
-        brake = MathF.Max(brake, GameInput.GetAxis(GamepadAxis.LeftTrigger));
-        float stick = GameInput.GetAxis(GamepadAxis.LeftX);
-        if (MathF.Abs(stick) > StickDeadZone) steer += (stick - MathF.Sign(stick) * StickDeadZone) / (1f - StickDeadZone);
-        handbrake |= GameInput.GetButton(GamepadButton.A);
+        float throttle = MathF.Max(0f, InputActions.Value(InputAction.Accelerate));
+        float brake = MathF.Max(0f, InputActions.Value(InputAction.Brake));
+        float steer = InputActions.Value(InputAction.Steer);
+        bool handbrake = InputActions.Held(InputAction.Handbrake);
 
         if (TouchControls.Gas) throttle = 1f;
         if (TouchControls.Brake) brake = 1f;

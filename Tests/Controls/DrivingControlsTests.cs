@@ -128,7 +128,8 @@ public sealed class DrivingControlsTests : DrivingTest
         Assert.NotNull(SceneObject.Find(DrivingControls.GasPedalName));
         Assert.NotNull(SceneObject.Find(DrivingControls.BrakePedalName));
         var legend = SceneObject.Find(DrivingControls.LegendName)!.GetComponentInChildren<Text>()!;
-        Assert.Equal("W/↑ gas · S/↓ brake · A D/← → steer · Space handbrake\nPad: RT gas · LT brake · left stick steer · A handbrake", legend.text);
+        // The legend names the keyboard's controls while the mouse is in use; the pad's once the pad is used.
+        Assert.Equal("W / ↑ gas · S / ↓ brake · A D / ← → steer · Space handbrake", legend.text);
         Assert.Equal(type == 7 ? 1 : 0, LogLines.Count(l => l.Text.Contains("controller type 7")));
 
         // Every control a type shows is on screen, big enough to hit, and clear of the others.

@@ -11,7 +11,9 @@ namespace SirenCity.Platform.Vehicles;
 /// across the window steers; a wheel to drag round for the steering wheel. A control is held while the mouse
 /// button is held on it, as a finger would hold it on a phone, and sliding from one control onto another moves
 /// the hold. It writes <see cref="TouchControls"/> only when a control changes, so other writers are not undone
-/// every frame. Keyboard and gamepad always drive too; a legend says which keys.
+/// every frame. Keyboard and gamepad always drive too; a legend made from the bindings says which keys, for the
+/// device in use. The pedals, arrows, wheel and tilt bar are for the mouse and touch: by default they show only
+/// while the mouse is the device in use, so a keyboard or pad player sees the road (InputSettings.OnScreenControls).
 /// </summary>
 public sealed class DrivingControls : Behaviour
 {
@@ -25,16 +27,20 @@ public sealed class DrivingControls : Behaviour
     public const string TiltIndicatorName = "TiltIndicator";
     public const string TiltMarkerName = "TiltMarker";
     public const string LegendName = "DrivingKeysLegend";
+    /// <summary>The layer of every control the pointer works (pedals, arrows, wheel, tilt bar), not the legend.</summary>
+    public const string PointerControlsName = "PointerControls";
 
-    public const string KeyLegend = "W/↑ gas · S/↓ brake · A D/← → steer · Space handbrake";
-    public const string PadLegend = "Pad: RT gas · LT brake · left stick steer · A handbrake";
+    /// <summary>The legend: each driving action's controls, then what it does.</summary>
+    public static readonly string LegendTemplate = string.Join(" · ",
+        new[] { InputAction.Accelerate, InputAction.Brake, InputAction.Steer, InputAction.Handbrake }
+            .Select(a => $"{{{a}}} {InputBindings.Info(a).Label}"));
     public const string TiltHint = "Move the mouse left and right to steer";
     public const string TiltPedalHint = "Hold the left mouse button on the road for gas, the right one to brake";
     public const string WheelHint = "Drag the wheel round to steer";
 
     const int PadCount = 5;
     /// <summary>The same dead zone the player's input gives the stick, so the read-out matches the car.</summary>
-    const float StickDeadZone = 0.15f;
+    const float StickDeadZone = InputActions.StickDeadZone;
     /// <summary>Degrees per second the released wheel turns back, plus a share of how far out it is.</summary>
     const float WheelReturnSpeed = 300f, WheelReturnPerDegree = 5f;
     /// <summary>Near the centre the drag angle jumps about; the wheel ignores the pointer there.</summary>
@@ -56,7 +62,8 @@ public sealed class DrivingControls : Behaviour
     readonly bool[] held = new bool[PadCount];
     readonly bool[] written = new bool[PadCount];
     Canvas? canvas;
-    SceneObject? buttonsGroup, tiltGroup, wheelGroup, legend;
+    SceneObject? pointerControls, buttonsGroup, tiltGroup, wheelGroup, legend;
+    bool pointerControlsShown = true;
     RectTransform? tiltFill, tiltMarker, tiltDeadZone, tiltLockLeft, tiltLockRight;
     Image? tiltFillImage;
     Image? wheelTarget;
@@ -100,6 +107,19 @@ public sealed class DrivingControls : Behaviour
     /// <summary>Where the tilt marker sits on its bar: -1 left end .. +1 right end.</summary>
     public float TiltMarker => tiltShown;
 
+    /// <summary>
+    /// The pedals, arrows, wheel or tilt bar are up: always or never as the setting says, else while the mouse
+    /// (or touch) is the device the player used last.
+    /// </summary>
+    public bool PointerControlsShown => pointerControlsShown;
+
+    static bool WantPointerControls() => InputSettings.OnScreenControls switch
+    {
+        OnScreenControlsMode.Always => true,
+        OnScreenControlsMode.Never => false,
+        _ => GameInput.LastDevice == InputDevice.Mouse,
+    };
+
     /// <summary>The key legend under the controls; a game that has shown it long enough may hide it.</summary>
     public bool ShowLegend
     {
@@ -114,6 +134,14 @@ public sealed class DrivingControls : Behaviour
         EnsureBuilt();
         int type = DrivingSettings.ControllerType;
         if (type != shownType) ShowType(type);
+        bool want = WantPointerControls();
+        if (want != pointerControlsShown)
+        {
+            pointerControlsShown = want;
+            pointerControls?.SetActive(want);
+            if (!want) LetGo();
+        }
+        if (!want) return;
         if (canvas == null || !canvas.IsShown)
         {
             // A canvas switched off on its own still lets go of everything.
@@ -150,7 +178,7 @@ public sealed class DrivingControls : Behaviour
     {
         var hit = HitAt(pointer, out int pad);
         bool tilt = shownType == DrivingSettings.Tilt;
-        if (GameInput.GetMouseButtonDown(MouseButton.Left))
+        if (InputActions.Pressed(InputAction.Click))
         {
             // What the press lands on decides what the drag does until the button comes up.
             grab = hit switch
@@ -162,9 +190,9 @@ public sealed class DrivingControls : Behaviour
             };
             hasPointerAngle = false;
         }
-        if (!GameInput.GetMouseButton(MouseButton.Left)) grab = Grab.None;
-        if (GameInput.GetMouseButtonDown(MouseButton.Right)) mouseBrake = tilt && hit == Hit.Nothing;
-        if (!GameInput.GetMouseButton(MouseButton.Right) || !tilt) mouseBrake = false;
+        if (!InputActions.Held(InputAction.Click)) grab = Grab.None;
+        if (InputActions.Pressed(InputAction.RightClick)) mouseBrake = tilt && hit == Hit.Nothing;
+        if (!InputActions.Held(InputAction.RightClick) || !tilt) mouseBrake = false;
 
         for (int i = 0; i < PadCount; i++) held[i] = grab == Grab.Pads && hit == Hit.Pad && pad == i;
         if (grab == Grab.MousePedal) held[(int)DrivingControl.Gas] = true;
@@ -228,7 +256,7 @@ public sealed class DrivingControls : Behaviour
         float half = Screen.Width * 0.5f;
         float x = pointer == Vector2.Zero || half <= 0 ? 0f : Math.Clamp((pointer.X - half) / half, -1f, 1f);
         float steer = PlayerDrivingInput.TiltSteer(pointer);
-        float stick = GameInput.GetAxis(GamepadAxis.LeftX);
+        float stick = InputActions.AnalogValue(InputAction.Steer);
         if (MathF.Abs(stick) > StickDeadZone && MathF.Abs(stick) > MathF.Abs(x))
         {
             x = stick;
@@ -315,13 +343,14 @@ public sealed class DrivingControls : Behaviour
         else canvas.KeyboardNavigation = false;
 
         var root = UiBuilder.Group(o, RootName, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
-        var pedals = Layer(root, "PedalControls");
+        pointerControls = Layer(root, PointerControlsName);
+        var pedals = Layer(pointerControls, "PedalControls");
         pads[(int)DrivingControl.Gas] = ControlPad.Create(pedals, DrivingControl.Gas, GasPedalName, AnchorPreset.BottomRight,
             new Vector2(-36, -36), new Vector2(130, 200), "▲", "GAS", GasColour);
         pads[(int)DrivingControl.Brake] = ControlPad.Create(pedals, DrivingControl.Brake, BrakePedalName, AnchorPreset.BottomRight,
             new Vector2(-184, -36), new Vector2(130, 150), "▼", "BRAKE", BrakeColour);
 
-        buttonsGroup = Layer(root, "ButtonControls");
+        buttonsGroup = Layer(pointerControls, "ButtonControls");
         pads[(int)DrivingControl.Left] = ControlPad.Create(buttonsGroup, DrivingControl.Left, LeftButtonName, AnchorPreset.BottomLeft,
             new Vector2(36, -36), new Vector2(150, 150), "◀", "", SteerColour);
         pads[(int)DrivingControl.Right] = ControlPad.Create(buttonsGroup, DrivingControl.Right, RightButtonName, AnchorPreset.BottomLeft,
@@ -329,13 +358,15 @@ public sealed class DrivingControls : Behaviour
         pads[(int)DrivingControl.Handbrake] = ControlPad.Create(buttonsGroup, DrivingControl.Handbrake, HandbrakeButtonName,
             AnchorPreset.BottomRight, new Vector2(-184, -202), new Vector2(130, 64), "HANDBRAKE", "", HandbrakeColour, glyphSize: 17);
 
-        tiltGroup = Layer(root, "TiltControls");
+        tiltGroup = Layer(pointerControls, "TiltControls");
         BuildTilt(tiltGroup);
-        wheelGroup = Layer(root, "WheelControls");
+        wheelGroup = Layer(pointerControls, "WheelControls");
         BuildWheel(wheelGroup);
         BuildLegend(root);
 
         ShowType(DrivingSettings.ControllerType);
+        pointerControlsShown = WantPointerControls();
+        pointerControls.SetActive(pointerControlsShown);
     }
 
     static SceneObject Layer(SceneObject parent, string name) =>
@@ -395,12 +426,12 @@ public sealed class DrivingControls : Behaviour
 
     void BuildLegend(SceneObject parent)
     {
-        var panel = UiBuilder.Panel(parent, LegendName, AnchorPreset.Bottom, new Vector2(0, -8), new Vector2(540, 46), Glass.WithAlpha(0.4f), 10);
+        var panel = UiBuilder.Panel(parent, LegendName, AnchorPreset.Bottom, new Vector2(0, -8), new Vector2(540, 30), Glass.WithAlpha(0.4f), 10);
         panel.RaycastTarget = false;
-        var text = UiBuilder.Label(panel, "Text", KeyLegend + "\n" + PadLegend, 14, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-16, -6),
+        var text = UiBuilder.Label(panel, "Text", "", 14, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-16, -6),
             TextAnchor.MiddleCenter, Hint);
         text.WordWrap = false;
-        text.LineSpacing = 1.25f;
+        PromptText.On(text, LegendTemplate);
         text.Effect = TextEffect.Shadow; // readable over a white car as well as the road
         legend = panel.SceneObject;
     }

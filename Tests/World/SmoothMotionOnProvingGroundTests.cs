@@ -114,11 +114,11 @@ public class SmoothMotionOnProvingGroundTests : ProvingGroundTest
         Assert.All(turns, t => Assert.InRange(t, mean * 0.85f, mean * 1.15f));
     }
 
-    public enum Move { Teleport, TeleportAndReadTheBody, TeleportWhileAway }
+    public enum Move { Teleport, Reparent, TeleportWhileAway }
 
     [Theory]
     [InlineData(Move.Teleport)]
-    [InlineData(Move.TeleportAndReadTheBody)]
+    [InlineData(Move.Reparent)]
     [InlineData(Move.TeleportWhileAway)]
     public void A_car_moved_by_the_game_is_drawn_at_its_new_place_at_once(Move move)
     {
@@ -130,8 +130,16 @@ public class SmoothMotionOnProvingGroundTests : ProvingGroundTest
         var heading = MathUtil.Yaw(45f);
 
         if (move == Move.TeleportWhileAway) Car.SceneObject.SetActive(false);
-        Car.Transform.SetPositionAndRotation(to, heading);
-        if (move == Move.TeleportAndReadTheBody) _ = CarBody.Velocity;
+        if (move == Move.Reparent)
+        {
+            // Loaded onto something standing at the new place (a ferry, a car transporter).
+            var carrier = SceneObject.Create("Carrier", to);
+            carrier.Transform.Rotation = heading;
+            Car.Transform.SetParent(carrier.Transform, worldPositionStays: false);
+            Car.Transform.LocalPosition = Vector3.Zero;
+            Car.Transform.LocalRotation = Quaternion.Identity;
+        }
+        else Car.Transform.SetPositionAndRotation(to, heading);
         if (move == Move.TeleportWhileAway) Car.SceneObject.SetActive(true);
 
         // Before another frame runs, and after each of the next ones, the car is drawn where it now is.

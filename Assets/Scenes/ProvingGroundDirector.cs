@@ -89,12 +89,12 @@ public class ProvingGroundDirector : Behaviour
         if (focus == null) return;
         if (MapCamera != null)
         {
-            MapCamera.Transform.Position = focus.Position + new System.Numerics.Vector3(0, 150f, 0);
+            MapCamera.Transform.Position = focus.DrawnPosition + new System.Numerics.Vector3(0, 150f, 0);
             MapCamera.Transform.Rotation = MathUtil.FromEulerDegrees(new System.Numerics.Vector3(90f, 0, 0));
         }
         if (OverheadCamera == null || !OverheadCamera.Enabled) return;
         // High and a little behind, looking down on the streets around the player.
-        var p = focus.Position;
+        var p = focus.DrawnPosition;
         OverheadCamera.Transform.Position = p + new System.Numerics.Vector3(0, 95f, -60f);
         OverheadCamera.Transform.LookAt(p);
     }

@@ -12,7 +12,8 @@ namespace SirenCity.Desktop.Rendering;
 /// Draws the active scene's 3D view through its live camera, and the views of cameras with a target texture
 /// into their pictures. Static renderers are merged into chunked meshes (rebuilt chunk by chunk when they
 /// change, and wholly on a scene change); moving renderers are drawn one by one with their world matrix.
-/// Everything is culled against the view volume first.
+/// Everything is culled against the view volume first. Moving things, and the cameras, are drawn where their
+/// transforms say they are drawn (a body blended between its physics steps), not at the raw simulated pose.
 /// </summary>
 public sealed class SceneRenderer : IHostLayer
 {
@@ -170,14 +171,15 @@ public sealed class SceneRenderer : IHostLayer
     void DrawView(PCamera cam, int width, int height, bool sky)
     {
         float aspect = (float)width / height;
-        var view = cam.ViewMatrix;
+        var camPos = cam.Transform.DrawnPosition;
+        var camRot = cam.Transform.DrawnRotation;
+        var view = CameraMath.View(camPos, camRot);
         var proj = cam.ProjectionMatrixFor(aspect);
         var frustum = Frustum.FromViewProjection(view * proj);
-        var camPos = cam.Transform.Position;
         var skyColor = cam.ClearColor;
 
         Raylib.ClearBackground(ToColor(skyColor));
-        if (sky && !cam.Orthographic) DrawSkyGradient(cam, view, proj, width, height, skyColor);
+        if (sky && !cam.Orthographic) DrawSkyGradient(cam, camPos, camRot, view, proj, width, height, skyColor);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         // Our own matrices, so what is drawn matches the culling exactly (raylib wants them column-major).
@@ -247,12 +249,19 @@ public sealed class SceneRenderer : IHostLayer
             var mesh = r.Mesh; var mat = r.Material;
             if (mesh == null || mat == null) continue;
             if (!cam.ShowsOnCameraMask(r.SceneObject.Layer)) continue;
-            if (!frustum.Intersects(r.WorldBounds)) { RenderStats.DynamicCulled++; continue; }
+            var worldMatrix = r.WorldMatrix;
+            var bounds = r.WorldBounds;
+            if (r.Transform.TryGetDrawCorrection(out var drawn))
+            {
+                worldMatrix *= drawn;
+                bounds = bounds.Transformed(drawn);
+            }
+            if (!frustum.Intersects(bounds)) { RenderStats.DynamicCulled++; continue; }
             var parts = meshes.Get(mesh.Data, frame, out int tris);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture, frame);
             shader.SetEmissive(mat.Emissive);
-            var world = Matrix4x4.Transpose(r.WorldMatrix);
+            var world = Matrix4x4.Transpose(worldMatrix);
             for (int p = 0; p < parts.Length; p++)
             {
                 Raylib.DrawMesh(parts[p], material, world);
@@ -267,12 +276,12 @@ public sealed class SceneRenderer : IHostLayer
     /// <summary>The fog the shader is given for a camera: its fog range, complete at the far clip; none for a map view.</summary>
     public static (float Start, float End) FogFor(PCamera cam) => cam.Fog && !cam.Orthographic ? cam.FogRange : (1e9f, 2e9f);
 
-    static void DrawSkyGradient(PCamera cam, in Matrix4x4 view, in Matrix4x4 proj, int width, int height, Rgba skyColor)
+    static void DrawSkyGradient(PCamera cam, Vector3 camPos, Quaternion camRot, in Matrix4x4 view, in Matrix4x4 proj, int width, int height, Rgba skyColor)
     {
-        var fwd = cam.Transform.Forward;
+        var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         var flat = new Vector3(fwd.X, 0, fwd.Z);
         if (flat.LengthSquared() < 1e-4f) return;
-        var horizonPoint = cam.Transform.Position + Vector3.Normalize(flat) * (cam.FarClipPlane * 0.9f);
+        var horizonPoint = camPos + Vector3.Normalize(flat) * (cam.FarClipPlane * 0.9f);
         var v = CameraMath.WorldToViewport(horizonPoint, view, proj);
         int horizonY = (int)((1 - v.Y) * height);
         if (horizonY <= 0) return;

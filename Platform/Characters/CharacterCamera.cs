@@ -109,7 +109,8 @@ public sealed class CharacterCamera : Behaviour
         yaw += MathUtil.DeltaAngle(yaw, wantYaw) * k;
         pitch += (wantPitch - pitch) * k;
 
-        var pivot = target.Position + new Vector3(0, PivotHeight, 0);
+        // Follow where the target is drawn (blended between physics steps), so it sits still in the view.
+        var pivot = target.DrawnPosition + new Vector3(0, PivotHeight, 0);
         var rot = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0));
         var back = -Vector3.Transform(Vector3.UnitZ, rot);
 

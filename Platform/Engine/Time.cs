@@ -30,6 +30,19 @@ public static class Time
     /// <summary>True while fixed steps run (FixedUpdate, physics, contact callbacks).</summary>
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// How far scaled time has run past the last fixed step, as a share of a step (0 up to, not including, 1).
+    /// Bodies are drawn this far along from their pose one step ago to their pose at the last step.
+    /// </summary>
+    public static float FixedStepBlend
+    {
+        get
+        {
+            long past = scaledTicks - fixedTicks;
+            return past <= 0 ? 0f : past >= FixedStepTicks ? 1f : past / (float)FixedStepTicks;
+        }
+    }
+
     public static float TimeScale
     {
         get => timeScale;

@@ -14,6 +14,8 @@ public sealed class Transform
     Vector3 localScale = Vector3.One;
     Transform? parent;
     readonly List<Transform> children = new();
+    /// <summary>Set while a simulated body rides on this object: it knows where the object is drawn.</summary>
+    internal IBlendedPose? blendedPose;
 
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
@@ -67,6 +69,76 @@ public sealed class Transform
     /// <summary>World matrix (scale, then rotation, then translation), in System.Numerics row-vector form.</summary>
     public Matrix4x4 LocalToWorld =>
         Matrix4x4.CreateScale(LossyScale) * Matrix4x4.CreateFromQuaternion(Rotation) * Matrix4x4.CreateTranslation(Position);
+
+    // ---- where the object is drawn ----
+    // Bodies step at a fixed rate and the screen draws at its own; each body is drawn at its pose blended
+    // between its last two steps, and everything below it rides along. Game logic reads the real pose above.
+
+    /// <summary>
+    /// The world-space move (row-vector matrix) from this object's real pose to where it is drawn this frame,
+    /// taken from the nearest body at or above it that blends between steps. False when it is drawn where it is.
+    /// </summary>
+    public bool TryGetDrawCorrection(out Matrix4x4 correction)
+    {
+        for (var t = this; t != null; t = t.parent)
+        {
+            var pose = t.blendedPose;
+            if (pose != null && pose.TryGetDrawnDelta(out var pivot, out var drawnPivot, out float turn))
+            {
+                correction = Correction(pivot, drawnPivot, turn);
+                return true;
+            }
+        }
+        correction = Matrix4x4.Identity;
+        return false;
+    }
+
+    /// <summary>Where the object is drawn this frame (its position unless a body above it blends between steps).</summary>
+    public Vector3 DrawnPosition
+    {
+        get
+        {
+            var p = Position;
+            return FindDrawnDelta(out var pivot, out var drawnPivot, out float turn) ? Turned(p - pivot, turn) + drawnPivot : p;
+        }
+    }
+
+    /// <summary>How the object is turned where it is drawn this frame.</summary>
+    public Quaternion DrawnRotation
+    {
+        get
+        {
+            var r = Rotation;
+            return FindDrawnDelta(out _, out _, out float turn) && turn != 0f
+                ? Quaternion.Concatenate(r, Quaternion.CreateFromAxisAngle(Vector3.UnitY, turn))
+                : r;
+        }
+    }
+
+    /// <summary>The world matrix the object is drawn with this frame.</summary>
+    public Matrix4x4 DrawnLocalToWorld => TryGetDrawCorrection(out var c) ? LocalToWorld * c : LocalToWorld;
+
+    bool FindDrawnDelta(out Vector3 pivot, out Vector3 drawnPivot, out float turn)
+    {
+        for (var t = this; t != null; t = t.parent)
+            if (t.blendedPose != null && t.blendedPose.TryGetDrawnDelta(out pivot, out drawnPivot, out turn)) return true;
+        pivot = drawnPivot = default;
+        turn = 0f;
+        return false;
+    }
+
+    static Vector3 Turned(Vector3 v, float turn)
+    {
+        if (turn == 0f) return v;
+        float c = MathF.Cos(turn), s = MathF.Sin(turn);
+        // A positive turn about +Y takes +Z towards +X (as Quaternion.CreateFromAxisAngle does).
+        return new Vector3(v.X * c + v.Z * s, v.Y, -v.X * s + v.Z * c);
+    }
+
+    static Matrix4x4 Correction(Vector3 pivot, Vector3 drawnPivot, float turn) =>
+        turn == 0f
+            ? Matrix4x4.CreateTranslation(drawnPivot - pivot)
+            : Matrix4x4.CreateTranslation(-pivot) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(drawnPivot);
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
 

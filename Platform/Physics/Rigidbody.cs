@@ -23,8 +23,10 @@ public enum ForceMode
 /// without a rigid body of their own. After each step the body's pose is written to the object's transform
 /// (position X/Z and yaw; the height is kept); moving the transform from code moves the body.
 /// A disabled rigid body, or one on an inactive object, leaves the simulation and returns where it was.
+/// The object is drawn at the body's pose blended between its last two steps (see Transform.DrawnPosition);
+/// a move made by the game (a teleport, coming back into play) is drawn at once, without a slide.
 /// </summary>
-public sealed class Rigidbody : Behaviour
+public sealed class Rigidbody : Behaviour, IBlendedPose
 {
     /// <summary>Above this speed a body uses continuous collision against other moving bodies too.</summary>
     public const float BulletSpeed = 15f;
@@ -39,6 +41,19 @@ public sealed class Rigidbody : Behaviour
     bool movePending, rotatePending, restoreVelocity;
     AVec2 moveTarget, savedVelocity;
     float rotateTarget, savedAngular;
+
+    // The pose at the start and at the end of the last step, for drawing in between. A move made by the game
+    // sets both, so it is drawn at once. currentRotation is the transform's rotation matching currentAngle.
+    AVec2 previousPosition, currentPosition;
+    float previousAngle, currentAngle;
+    Quaternion currentRotation = Quaternion.Identity;
+    int poseVersion;
+    // The drawn pose worked out for one frame, kept while nothing it depends on changes.
+    long blendScaledTicks = -1, blendFixedTicks = -1;
+    int blendTransformVersion = -1, blendPoseVersion = -1;
+    bool blendMoves;
+    Vector3 blendPivot, blendDrawn;
+    float blendTurn;
 
     /// <summary>Mass in kilograms, spread over the non-trigger colliders.</summary>
     public float Mass
@@ -182,6 +197,8 @@ public sealed class Rigidbody : Behaviour
         var b = EnsureBody();
         PhysicsWorld.Current.SetBodyEnabled(b, true);
         SyncFromTransformIfMoved();
+        // Back in play: drawn where it is now, not sliding on from where it last stepped.
+        SnapDrawnPose(b, position: true, angle: true);
     }
 
     protected internal override void OnDisable()
@@ -197,6 +214,7 @@ public sealed class Rigidbody : Behaviour
         foreach (var c in colliders.ToArray()) world.RebuildFixture(c);
         world.DestroyBody(this, body);
         body = null;
+        if (Transform.blendedPose == this) Transform.blendedPose = null;
     }
 
     // ---- engine side ----
@@ -215,6 +233,8 @@ public sealed class Rigidbody : Behaviour
         body.Mass = mass;
         syncedVersion = Transform.Version;
         syncedAngle = body.Rotation;
+        SnapDrawnPose(body, position: true, angle: true);
+        Transform.blendedPose = this;
         if (!IsActiveAndEnabled) world.SetBodyEnabled(body, false);
         return body;
     }
@@ -247,10 +267,73 @@ public sealed class Rigidbody : Behaviour
         if (body == null || Transform.Version == syncedVersion) return;
         var t = Transform;
         float angle = -PhysicsWorld.YawOf(t);
-        body.SetTransform(PhysicsWorld.ToPlane(t.Position), angle);
+        var position = PhysicsWorld.ToPlane(t.Position);
+        body.SetTransform(position, angle);
         body.Awake = true;
         syncedVersion = t.Version;
         syncedAngle = angle;
+        // The game moved it: what changed is drawn at its new value at once. A body only turned from code
+        // (a character facing where it walks) keeps its position blending, and the other way round.
+        SnapDrawnPose(body, position: Vector2DistanceSquared(position, currentPosition) > 0f,
+            angle: MathF.Abs(WrapAngle(angle - currentAngle)) > 0f);
+    }
+
+    void SnapDrawnPose(Body b, bool position, bool angle)
+    {
+        if (position) previousPosition = currentPosition = b.Position;
+        if (angle) previousAngle = currentAngle = b.Rotation;
+        currentRotation = Transform.Rotation;
+        poseVersion++;
+    }
+
+    /// <summary>Where the object is drawn: between the pose one step ago and the last step's, by the step blend.</summary>
+    bool IBlendedPose.TryGetDrawnDelta(out Vector3 pivot, out Vector3 drawnPivot, out float turn)
+    {
+        var b = body;
+        if (b == null || !b.Enabled || destroyed)
+        {
+            pivot = drawnPivot = default;
+            turn = 0f;
+            return false;
+        }
+        var t = Transform;
+        long scaled = Time.ScaledTicks, fixedTicks = Time.FixedTicks;
+        int version = t.Version;
+        if (scaled != blendScaledTicks || fixedTicks != blendFixedTicks || version != blendTransformVersion || poseVersion != blendPoseVersion)
+        {
+            blendScaledTicks = scaled; blendFixedTicks = fixedTicks; blendTransformVersion = version; blendPoseVersion = poseVersion;
+            WorkOutDrawnPose(t);
+        }
+        pivot = blendPivot;
+        drawnPivot = blendDrawn;
+        turn = blendTurn;
+        return blendMoves;
+    }
+
+    void WorkOutDrawnPose(Transform t)
+    {
+        blendMoves = false;
+        bool stillPosition = previousPosition == currentPosition, stillAngle = previousAngle == currentAngle;
+        if (stillPosition && stillAngle) return;
+        var real = t.Position;
+        // Moved or turned by the game since the last step, and not yet handed to the body: drawn as it stands.
+        bool untouched = t.Version == syncedVersion;
+        bool followPosition = !stillPosition && (untouched || (MathF.Abs(real.X - currentPosition.X) < 1e-4f && MathF.Abs(real.Z - currentPosition.Y) < 1e-4f));
+        bool followAngle = !stillAngle && (untouched || MathF.Abs(Quaternion.Dot(t.Rotation, currentRotation)) > 1f - 1e-7f);
+        if (!followPosition && !followAngle) return;
+        float k = Time.FixedStepBlend;
+        var drawn = real;
+        if (followPosition)
+        {
+            drawn.X = previousPosition.X + (currentPosition.X - previousPosition.X) * k;
+            drawn.Z = previousPosition.Y + (currentPosition.Y - previousPosition.Y) * k;
+        }
+        // Yaw is minus the body's angle; the drawn heading trails the real one by what is left of the step.
+        float turn = followAngle ? WrapAngle(currentAngle - previousAngle) * (1f - k) : 0f;
+        blendPivot = real;
+        blendDrawn = drawn;
+        blendTurn = turn;
+        blendMoves = drawn != real || turn != 0f;
     }
 
     internal void BeforeStep(float dt)
@@ -258,6 +341,9 @@ public sealed class Rigidbody : Behaviour
         var b = body;
         if (b == null || !b.Enabled) return;
         SyncFromTransformIfMoved();
+        // The step starts here; a move asked for with MovePosition is motion and is drawn blending.
+        previousPosition = b.Position;
+        previousAngle = b.Rotation;
         // A move to where the body already is changes nothing; waking it for that would keep a standing
         // character from ever sleeping (and an awake body beside a wall costs a continuous-collision pass).
         if (movePending && Vector2DistanceSquared(moveTarget, b.Position) < 1e-10f) movePending = false;
@@ -292,13 +378,17 @@ public sealed class Rigidbody : Behaviour
     {
         var b = body;
         if (b == null || !b.Enabled) return;
-        if (restoreVelocity)
+        bool swept = restoreVelocity;
+        if (swept)
         {
             b.LinearVelocity = savedVelocity;
             b.AngularVelocity = savedAngular;
             restoreVelocity = false;
         }
-        else if (!wasAwake && !b.Awake) return;
+        currentPosition = b.Position;
+        currentAngle = b.Rotation;
+        poseVersion++;
+        if (!swept && !wasAwake && !b.Awake) return;
         var t = Transform;
         var p = b.Position;
         var pos = t.Position;
@@ -310,6 +400,7 @@ public sealed class Rigidbody : Behaviour
             syncedAngle = angle;
         }
         syncedVersion = t.Version;
+        currentRotation = t.Rotation;
     }
 
     static float WrapAngle(float a)

@@ -11,8 +11,11 @@ public class AnalyticsStartTests : EngineTest
 
     public override void Dispose()
     {
-        base.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { base.Dispose(); }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>The continuation runs on a worker thread: wait for it on the wall clock.</summary>
@@ -56,6 +59,7 @@ public class AnalyticsStartTests : EngineTest
     [Fact]
     public void A_failed_dependency_check_writes_one_error_naming_the_status_and_records_nothing()
     {
+        ExpectErrors("Could not resolve all Firebase dependencies");
         Directory.CreateDirectory(dataDir);
         string file = Path.Combine(dataDir, "occupied");
         File.WriteAllText(file, "");

@@ -46,6 +46,7 @@ public static class ProvingGround
         director.Siren = siren;
         director.CarLights = carObject.GetComponentIncludingInactive<CarVisual>();
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
+        director.CarCamera.GetComponent<CharacterCamera>()!.ShoulderOffset = 0f; // a car is followed from straight behind
 
         // A small map in the corner: a camera high above the player drawing into a picture every third frame.
         var map = new SceneObject("MapCamera").AddComponent<Camera>();

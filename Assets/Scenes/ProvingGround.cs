@@ -159,19 +159,18 @@ public static class ProvingGround
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
         DrivingControls.Build(drive);
         VehicleHud.Build(drive, d.Car);
-        UiBuilder.Label(drive, "DrivingSwitchHelp", "Tab: get out and walk · H: siren · O: view from above", 18, AnchorPreset.TopLeft,
-            new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f)).Effect = TextEffect.Shadow;
+        UiBuilder.BackedLabel(drive, "DrivingSwitchHelp", "Tab: get out and walk · H: siren · O: view from above", 18, AnchorPreset.TopLeft,
+            new Vector2(12, 12), new Vector2(420, 34), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.95f));
         d.DrivingCanvas = drive;
         MapPicture(drive, d);
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);
         foot.KeyboardNavigation = false;
-        UiBuilder.Label(foot, "FootHelp", "W A S D walk · Shift run · hold right mouse to look · left click or F fire · Tab: drive · O: view from above",
-            18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f)).Effect = TextEffect.Shadow;
+        UiBuilder.BackedLabel(foot, "FootHelp", "W A S D walk · Shift run · hold right mouse to look · left click or F fire · Tab: drive · O: view from above",
+            18, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(780, 34), TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
-        d.CriminalsText = UiBuilder.Label(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-24, 20), new Vector2(400, 40),
-            TextAnchor.MiddleRight, Rgba.White, bold: true);
-        d.CriminalsText.Effect = TextEffect.Shadow;
+        d.CriminalsText = UiBuilder.BackedLabel(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-16, 12), new Vector2(270, 44),
+            TextAnchor.MiddleCenter, Rgba.White, bold: true);
         d.FootCanvas = foot;
         MapPicture(foot, d);
     }

@@ -26,6 +26,7 @@ public sealed class CharacterCamera : Behaviour
     float lastWantYaw, leftAloneFor, controlYaw;
     bool swinging;
     Vector3 lastTargetPosition;
+    float shake, shakeTime;
 
     /// <summary>What the camera follows; the game points it at the officer in play.</summary>
     public Transform? Target { get; set; }
@@ -74,6 +75,26 @@ public sealed class CharacterCamera : Behaviour
 
     /// <summary>Below this speed, in m/s, the target counts as standing.</summary>
     public float RecenterMinSpeed { get; set; } = 0.5f;
+
+    /// <summary>Degrees the view jolts at most in a shake of full strength.</summary>
+    public float MaxShakeDegrees { get; set; } = 3.5f;
+
+    /// <summary>How long a shake of full strength lasts, in seconds; a weaker one dies down sooner.</summary>
+    public float ShakeSeconds { get; set; } = 0.6f;
+
+    /// <summary>The strength of the shake now, 0 when the view is steady.</summary>
+    public float ShakeStrength => shake;
+
+    /// <summary>
+    /// Jolts the view (a crash): strength 0 to 1 sets how far and how long. The view turns about where it
+    /// stands, so a shake never moves the camera into a wall. A stronger shake replaces a weaker one.
+    /// </summary>
+    public void Shake(float strength)
+    {
+        if (!float.IsFinite(strength)) return;
+        strength = Math.Clamp(strength, 0f, 1f);
+        if (strength > shake) shake = strength;
+    }
 
     /// <summary>Orbit angles in degrees: yaw about +Y (positive turns the view left), pitch looking down.</summary>
     public float Yaw => yaw;
@@ -186,6 +207,21 @@ public sealed class CharacterCamera : Behaviour
 
         Transform.Position = shoulder + back * current;
         Transform.Rotation = MathUtil.LookRotation(-back, Vector3.UnitY);
+        ApplyShake(Time.UnscaledDeltaTime);
+    }
+
+    // A jolt that rattles at a few uneven rates and dies away; on real time, so a pause does not freeze it.
+    void ApplyShake(float dt)
+    {
+        if (shake <= 0f) return;
+        shakeTime += dt;
+        float a = MaxShakeDegrees * shake * shake;
+        float p = a * (0.7f * MathF.Sin(shakeTime * 53f) + 0.3f * MathF.Sin(shakeTime * 97f + 1.3f));
+        float y = a * (0.6f * MathF.Sin(shakeTime * 41f + 0.7f) + 0.4f * MathF.Sin(shakeTime * 83f));
+        float r = a * 0.5f * MathF.Sin(shakeTime * 67f + 2.1f);
+        Transform.Rotation *= MathUtil.FromEulerDegrees(new Vector3(p, y, r));
+        shake = MathF.Max(0f, shake - dt / MathF.Max(0.05f, ShakeSeconds));
+        if (shake == 0f) shakeTime = 0f;
     }
 
     void ReadDevices(float dt)

@@ -46,6 +46,7 @@ public static class ProvingGround
         director.Siren = siren;
         director.CarLights = carObject.GetComponentIncludingInactive<CarVisual>();
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
+        director.CarCamera.GetComponent<CharacterCamera>()!.ShoulderOffset = 0f; // a car is followed from straight behind
 
         // A small map in the corner: a camera high above the player drawing into a picture every third frame.
         var map = new SceneObject("MapCamera").AddComponent<Camera>();
@@ -162,23 +163,20 @@ public static class ProvingGround
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
         DrivingControls.Build(drive);
         VehicleHud.Build(drive, d.Car);
-        var driveHelp = UiBuilder.Label(drive, "DrivingSwitchHelp", "", 18, AnchorPreset.TopLeft,
-            new Vector2(20, 16), new Vector2(600, 30), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.9f));
-        driveHelp.Effect = TextEffect.Shadow;
+        var driveHelp = UiBuilder.BackedLabel(drive, "DrivingSwitchHelp", "", 18, AnchorPreset.TopLeft,
+            new Vector2(12, 12), new Vector2(600, 34), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.95f));
         PromptText.On(driveHelp, DrivingHelp);
         d.DrivingCanvas = drive;
         MapPicture(drive, d);
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);
         foot.KeyboardNavigation = false;
-        var footHelp = UiBuilder.Label(foot, "FootHelp", "", 18, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(1000, 30),
-            TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.85f));
-        footHelp.Effect = TextEffect.Shadow;
+        var footHelp = UiBuilder.BackedLabel(foot, "FootHelp", "", 18, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(1000, 34),
+            TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         PromptText.On(footHelp, FootHelp);
         UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
-        d.CriminalsText = UiBuilder.Label(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-24, 20), new Vector2(400, 40),
-            TextAnchor.MiddleRight, Rgba.White, bold: true);
-        d.CriminalsText.Effect = TextEffect.Shadow;
+        d.CriminalsText = UiBuilder.BackedLabel(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-16, 12), new Vector2(270, 44),
+            TextAnchor.MiddleCenter, Rgba.White, bold: true);
         d.FootCanvas = foot;
         MapPicture(foot, d);
     }

@@ -26,6 +26,7 @@ public static class ClipSynth
             case "siren": Siren(buf); Normalize(buf, 0.6f); break;
             case "shot": Shot(buf); Normalize(buf, 0.9f); break;
             case "shout": Shout(buf); Normalize(buf, 0.8f); break;
+            case "crash": Crash(buf); Normalize(buf, 0.9f); break;
         }
         var pcm = new short[n];
         for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp((int)MathF.Round(buf[i] * 32767f), -32767, 32767);
@@ -138,6 +139,43 @@ public static class ClipSynth
             float v = f1.Step(src) + 0.6f * f2.Step(src) + 0.25f * f3.Step(src);
             float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (buf.Length - 1 - i) / (0.18f * SampleRate));
             buf[i] = v * MathF.Max(0f, env);
+        }
+    }
+
+    // A car hitting a wall: a heavy thud dropping in pitch, a crunch of torn metal (noise in rough bursts),
+    // the panels ringing at a few clashing frequencies, and glass falling in sparse bright ticks after it.
+    static void Crash(float[] buf)
+    {
+        var rng = new Random(53);
+        float thudPhase = 0f, crunchLp = 0f, crunchHp = 0f, glassLp = 0f, burst = 1f;
+        float[] ring = { 310f, 747f, 1183f, 1720f };
+        float[] ringAmp = { 0.35f, 0.28f, 0.2f, 0.12f };
+        float glassLevel = 0f;
+        for (int i = 0; i < buf.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            thudPhase += 2f * MathF.PI * (42f + 60f * MathF.Exp(-t / 0.04f)) / SampleRate;
+            float thud = 1.2f * MathF.Sin(thudPhase) * MathF.Exp(-t / 0.16f);
+
+            float noise = (float)(rng.NextDouble() * 2 - 1);
+            if (i % 441 == 0) burst = 0.4f + 0.6f * (float)rng.NextDouble(); // the crunch comes in rough 20 ms lumps
+            crunchLp += (noise - crunchLp) * 0.35f;
+            crunchHp = crunchLp - crunchHp * 0.2f;
+            float crunch = crunchHp * burst * MathF.Exp(-t / 0.22f);
+
+            float metal = 0f;
+            for (int k = 0; k < ring.Length; k++)
+                metal += ringAmp[k] * MathF.Sin(2f * MathF.PI * ring[k] * t) * MathF.Exp(-t / (0.25f + 0.05f * k));
+
+            // Glass: now and then a tick starts, bright and short, thinning out towards the end.
+            if (t > 0.08f && rng.NextDouble() < 0.0016 * MathF.Exp(-(t - 0.08f) / 0.4f)) glassLevel = 0.5f + 0.5f * (float)rng.NextDouble();
+            glassLevel *= 0.9965f;
+            glassLp += (noise - glassLp) * 0.9f;
+            float glass = (noise - glassLp) * glassLevel * 0.9f;
+
+            float attack = MathF.Min(1f, t / 0.001f);
+            float tail = MathF.Min(1f, (buf.Length - 1 - i) / (0.05f * SampleRate)); // no click at the cut
+            buf[i] = (thud + 0.9f * crunch + metal + glass) * attack * tail;
         }
     }
 

@@ -26,8 +26,10 @@ public sealed class AudioClip
     public static readonly AudioClip Siren = new("siren", 2.4f, loopable: true);
     public static readonly AudioClip Shot = new("shot", 0.45f);
     public static readonly AudioClip Shout = new("shout", 0.7f);
+    /// <summary>A car hitting something hard: a heavy thud, crunching metal and tinkling glass.</summary>
+    public static readonly AudioClip Crash = new("crash", 1.1f);
 
-    static readonly AudioClip[] BuiltInClips = { Engine, DoorClose, Siren, Shot, Shout };
+    static readonly AudioClip[] BuiltInClips = { Engine, DoorClose, Siren, Shot, Shout, Crash };
 
     /// <summary>The clips the host knows how to make.</summary>
     public static IReadOnlyList<AudioClip> BuiltIn => BuiltInClips;

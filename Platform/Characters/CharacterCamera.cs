@@ -8,9 +8,12 @@ namespace SirenCity.Platform.Characters;
 /// <summary>
 /// The on-foot camera: orbits its <see cref="Target"/> (the follow target the game sets) at a distance,
 /// turned by dragging with the right mouse button (or any mouse movement with <see cref="MouseLook"/>)
-/// and by the right stick. When a building stands between the target and the camera, the camera pulls in
-/// in front of it at once, and eases back out when the way is clear again, so it never ends up inside a
-/// wall. It moves its own object, in LateUpdate, after the target has moved.
+/// and by the right stick. It sits over the target's right shoulder, so the middle of the screen (where
+/// the aim goes) is never behind the officer. When a building or something overhead (an <see cref="Overhang"/>)
+/// stands between the target and the camera, the camera pulls in in front of it at once, and eases back out
+/// when the way is clear again, so it never ends up inside a wall or a canopy. While the target moves and
+/// the player leaves the view alone, the view swings back behind the target after a moment.
+/// It moves its own object, in LateUpdate, after the target has moved.
 /// </summary>
 public sealed class CharacterCamera : Behaviour
 {
@@ -20,6 +23,10 @@ public sealed class CharacterCamera : Behaviour
     float yaw, pitch = 18f, wantYaw, wantPitch = 18f;
     float current = -1f;
     Transform? snappedTo;
+    float lastWantYaw, leftAloneFor, controlYaw;
+    bool swinging;
+    Vector3 lastTargetPosition;
+    float shake, shakeTime;
 
     /// <summary>What the camera follows; the game points it at the officer in play.</summary>
     public Transform? Target { get; set; }
@@ -54,12 +61,88 @@ public sealed class CharacterCamera : Behaviour
     /// <summary>How fast, in m/s, the camera eases back out after a wall pulled it in.</summary>
     public float ReturnSpeed { get; set; } = 6f;
 
+    /// <summary>How far right of the target the camera sits (over the shoulder), in metres.</summary>
+    public float ShoulderOffset { get; set; } = 0.6f;
+
+    /// <summary>How close the camera may come to a canopy or a ceiling: more than its near plane reaches.</summary>
+    public float OverheadClearance { get; set; } = 0.45f;
+
+    /// <summary>How long the target must move with the view left alone before the view swings behind it.</summary>
+    public float RecenterDelay { get; set; } = 0.8f;
+
+    /// <summary>Degrees per second of that swing.</summary>
+    public float RecenterSpeed { get; set; } = 120f;
+
+    /// <summary>Below this speed, in m/s, the target counts as standing.</summary>
+    public float RecenterMinSpeed { get; set; } = 0.5f;
+
+    /// <summary>Degrees the view jolts at most in a shake of full strength.</summary>
+    public float MaxShakeDegrees { get; set; } = 3.5f;
+
+    /// <summary>How long a shake of full strength lasts, in seconds; a weaker one dies down sooner.</summary>
+    public float ShakeSeconds { get; set; } = 0.6f;
+
+    /// <summary>The strength of the shake now, 0 when the view is steady.</summary>
+    public float ShakeStrength => shake;
+
+    /// <summary>
+    /// Jolts the view (a crash): strength 0 to 1 sets how far and how long. The view turns about where it
+    /// stands, so a shake never moves the camera into a wall. A stronger shake replaces a weaker one.
+    /// </summary>
+    public void Shake(float strength)
+    {
+        if (!float.IsFinite(strength)) return;
+        strength = Math.Clamp(strength, 0f, 1f);
+        if (strength > shake) shake = strength;
+    }
+
     /// <summary>Orbit angles in degrees: yaw about +Y (positive turns the view left), pitch looking down.</summary>
     public float Yaw => yaw;
     public float Pitch => pitch;
 
     /// <summary>The distance the camera is at now (less than <see cref="Distance"/> while a wall is in the way).</summary>
     public float CurrentDistance => current < 0 ? Distance : current;
+
+    /// <summary>
+    /// The ground direction that "forward" on the movement keys means. It is the view's, except while the
+    /// view swings behind a moving target on its own: then it holds still, so a player walking towards the
+    /// camera keeps walking the same way while the view comes round, rather than being turned with it.
+    /// </summary>
+    public Vector3 ControlForward
+    {
+        get
+        {
+            float a = (swinging ? controlYaw : yaw) * MathUtil.Deg2Rad;
+            return new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
+        }
+    }
+
+    /// <summary>Whether the view is swinging behind the target on its own.</summary>
+    public bool IsRecentering => swinging;
+
+    /// <summary>
+    /// The point the middle of the screen shows on the ground plane: the first building along the view, or the
+    /// point at the given range. A shot from the target towards it lands where the aiming dot is.
+    /// </summary>
+    public Vector3 AimPoint(float range)
+    {
+        var from = Transform.Position;
+        var f = Transform.Forward;
+        var dir = new Vector3(f.X, 0, f.Z);
+        if (dir.LengthSquared() < 1e-6f) return from;
+        dir = Vector3.Normalize(dir);
+        float nearest = range;
+        Physics.Physics.RaycastAll(new Vector3(from.X, 0, from.Z), dir, range, hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            if (Target != null && hit.Collider.Transform.IsChildOf(Target)) continue;
+            // Anything between the camera and the shoulder is behind the one who shoots.
+            if (hit.Distance < CurrentDistance + 0.5f) continue;
+            if (hit.Distance < nearest) nearest = hit.Distance;
+        }
+        return new Vector3(from.X, 0, from.Z) + dir * nearest;
+    }
 
     /// <summary>The character camera following this transform, if one is enabled.</summary>
     public static CharacterCamera? FollowerOf(Transform target)
@@ -81,10 +164,13 @@ public sealed class CharacterCamera : Behaviour
     {
         if (Target == null) return;
         var f = Target.Forward;
-        wantYaw = yaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+        wantYaw = yaw = lastWantYaw = controlYaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         pitch = wantPitch;
         current = -1f;
         snappedTo = Target;
+        swinging = false;
+        leftAloneFor = 0f;
+        lastTargetPosition = Target.Position;
     }
 
     protected internal override void OnEnable()
@@ -104,6 +190,7 @@ public sealed class CharacterCamera : Behaviour
         float dt = Time.DeltaTime;
 
         if (ReadInput) ReadDevices(Time.UnscaledDeltaTime);
+        Recenter(target, dt);
         wantPitch = Math.Clamp(wantPitch, MinPitch, MaxPitch);
         float k = MathUtil.SmoothDampFactor(Sharpness, Time.UnscaledDeltaTime);
         yaw += MathUtil.DeltaAngle(yaw, wantYaw) * k;
@@ -114,12 +201,28 @@ public sealed class CharacterCamera : Behaviour
         var rot = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0));
         var back = -Vector3.Transform(Vector3.UnitZ, rot);
 
-        float allowed = Clearance(pivot, back, target);
+        var shoulder = Shoulder(pivot, back, target);
+        float allowed = MathF.Min(Clearance(shoulder, back, target), Overhead(shoulder, back));
         if (current < 0f || allowed < current) current = allowed;  // pull in at once
         else current = MathUtil.MoveTowards(current, allowed, ReturnSpeed * MathF.Max(dt, Time.UnscaledDeltaTime));
 
-        Transform.Position = pivot + back * current;
+        Transform.Position = shoulder + back * current;
         Transform.Rotation = MathUtil.LookRotation(-back, Vector3.UnitY);
+        ApplyShake(Time.UnscaledDeltaTime);
+    }
+
+    // A jolt that rattles at a few uneven rates and dies away; on real time, so a pause does not freeze it.
+    void ApplyShake(float dt)
+    {
+        if (shake <= 0f) return;
+        shakeTime += dt;
+        float a = MaxShakeDegrees * shake * shake;
+        float p = a * (0.7f * MathF.Sin(shakeTime * 53f) + 0.3f * MathF.Sin(shakeTime * 97f + 1.3f));
+        float y = a * (0.6f * MathF.Sin(shakeTime * 41f + 0.7f) + 0.4f * MathF.Sin(shakeTime * 83f));
+        float r = a * 0.5f * MathF.Sin(shakeTime * 67f + 2.1f);
+        Transform.Rotation *= MathUtil.FromEulerDegrees(new Vector3(p, y, r));
+        shake = MathF.Max(0f, shake - dt / MathF.Max(0.05f, ShakeSeconds));
+        if (shake == 0f) shakeTime = 0f;
     }
 
     void ReadDevices(float dt)
@@ -133,6 +236,60 @@ public sealed class CharacterCamera : Behaviour
         }
         wantYaw -= InputActions.Value(InputAction.LookX) * StickSpeed * dt;
         wantPitch += InputActions.Value(InputAction.LookY) * StickSpeed * dt;
+    }
+
+    // Swings the view behind a target that moves while the player leaves the view alone. Any turn of the view
+    // since last frame (mouse, stick, a scripted orbit) counts as the player's and starts the wait again.
+    void Recenter(Transform target, float dt)
+    {
+        bool turned = MathF.Abs(MathUtil.DeltaAngle(lastWantYaw, wantYaw)) > 1e-3f;
+        var step = target.Position - lastTargetPosition;
+        lastTargetPosition = target.Position;
+        bool moving = dt > 0f && new Vector2(step.X, step.Z).Length() > RecenterMinSpeed * dt;
+
+        if (turned || !moving) { leftAloneFor = 0f; swinging = false; }
+        else if (dt > 0f) leftAloneFor += dt;
+
+        if (moving && !turned && leftAloneFor >= RecenterDelay)
+        {
+            if (!swinging) controlYaw = yaw; // movement keeps the frame it had when the swing began
+            swinging = true;
+            var f = target.Forward;
+            float behind = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
+            float d = MathUtil.DeltaAngle(wantYaw, behind);
+            float most = RecenterSpeed * dt;
+            wantYaw += Math.Clamp(d, -most, most);
+        }
+        lastWantYaw = wantYaw;
+    }
+
+    // The point over the target's right shoulder the camera hangs back from, brought in when a wall is closer.
+    Vector3 Shoulder(Vector3 pivot, Vector3 back, Transform target)
+    {
+        if (ShoulderOffset <= 0f) return pivot;
+        var right = new Vector3(back.Z, 0, -back.X); // the view's right: its forward (-back) turned a quarter clockwise
+        float h = right.Length();
+        if (h < 1e-3f) return pivot;
+        right /= h;
+        float room = ShoulderOffset;
+        Physics.Physics.RaycastAll(new Vector3(pivot.X, 0, pivot.Z), right, ShoulderOffset + CollisionRadius, hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            if (hit.Collider.AttachedRigidbody != null || hit.Collider.Transform.IsChildOf(target)) continue;
+            room = MathF.Min(room, MathF.Max(0f, hit.Distance - CollisionRadius));
+        }
+        return pivot + right * room;
+    }
+
+    // How far along `back` the camera may go before coming closer to an overhang than its clearance.
+    float Overhead(Vector3 from, Vector3 back)
+    {
+        float nearest = Distance;
+        var all = Overhang.AllEnabled;
+        for (int i = 0; i < all.Count; i++)
+            if (all[i].SweepDistance(from, back, Distance, OverheadClearance) is float d && d < nearest) nearest = d;
+        return nearest;
     }
 
     // How far along `back` the camera may go before meeting a static collider, keeping its radius clear.

@@ -202,11 +202,12 @@ public sealed class ThirdPersonCharacter : Behaviour
         if (input.LengthSquared() < 1e-6f) return Vector3.Zero;
 
         // Forward is where the view looks, flattened onto the ground.
-        var view = ViewTransform ?? CharacterCamera.FollowerOf(Transform)?.Transform ?? Camera.Live?.Transform;
+        var follower = ViewTransform == null ? CharacterCamera.FollowerOf(Transform) : null;
+        var view = ViewTransform ?? follower?.Transform ?? Camera.Live?.Transform;
         Vector3 fwd = Vector3.UnitZ, right = -Vector3.UnitX;
         if (view != null)
         {
-            var f = Flat(view.Forward);
+            var f = follower?.ControlForward ?? Flat(view.Forward);
             if (f.LengthSquared() < 1e-6f) f = Flat(view.Up); // looking straight down: screen-up is forward
             if (f.LengthSquared() > 1e-6f)
             {

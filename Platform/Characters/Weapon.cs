@@ -196,11 +196,14 @@ public sealed class Weapon : Behaviour
     // Where the view looks, drawn to the nearest living target in a narrow cone when there is one.
     Vector3 PlayerAim()
     {
-        var view = ViewTransform ?? CharacterCamera.FollowerOf(Transform)?.Transform ?? Camera.Live?.Transform;
-        var dir = view != null ? Flat(view.Forward) : Flat(Transform.Forward);
+        var follower = ViewTransform == null ? CharacterCamera.FollowerOf(Transform) : null;
+        var view = ViewTransform ?? follower?.Transform ?? Camera.Live?.Transform;
+        var me = Transform.Position;
+        // The camera looks over the shoulder: aim from here at what the middle of the screen shows.
+        var dir = follower != null ? Flat(follower.AimPoint(Range) - me)
+                : view != null ? Flat(view.Forward) : Flat(Transform.Forward);
         if (dir.LengthSquared() < 1e-6f) dir = Flat(Transform.Forward);
         dir = Vector3.Normalize(dir);
-        var me = Transform.Position;
         Vector3 best = dir;
         float bestDist = float.MaxValue, cos = MathF.Cos(AimAssistDegrees * MathUtil.Deg2Rad);
         foreach (var h in Nearby())

@@ -23,6 +23,11 @@ public static class UiBuilder
 {
     public static readonly Rgba ButtonBlue = new(0.15f, 0.40f, 0.82f);
     public static readonly Rgba PanelDark = new(0.05f, 0.07f, 0.11f, 0.82f);
+    /// <summary>
+    /// What HUD text sits on over the 3D view: dark enough that light text reads over white pavement, a white
+    /// car or bright tail lights, while the picture still shows faintly through.
+    /// </summary>
+    public static readonly Rgba HudBacking = new(0.04f, 0.06f, 0.10f, 0.80f);
     public const float DefaultButtonRadius = 10f;
 
     public static Canvas Canvas(string name, int sortOrder = 0, SceneObject? parent = null)
@@ -59,6 +64,20 @@ public static class UiBuilder
         t.Alignment = alignment;
         t.Color = colour ?? Rgba.White;
         t.Bold = bold;
+        return t;
+    }
+
+    /// <summary>
+    /// A HUD label on its own backing panel (<see cref="HudBacking"/>): the panel is placed at anchor, position
+    /// and size, the text fills it inside a small margin. The panel is the text's parent object.
+    /// </summary>
+    public static Text BackedLabel(UiParent parent, string name, string text, float fontSize, AnchorPreset anchor, Vector2 position,
+        Vector2 size, TextAnchor alignment = TextAnchor.MiddleCenter, Rgba? colour = null, bool bold = false)
+    {
+        var panel = Panel(parent, name + "Backing", anchor, position, size, HudBacking, MathF.Min(8f, size.Y * 0.3f));
+        panel.RaycastTarget = false;
+        var t = Label(panel, name, text, fontSize, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-20, -4), alignment, colour, bold);
+        t.RaycastTarget = false;
         return t;
     }
 

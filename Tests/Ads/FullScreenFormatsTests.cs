@@ -271,6 +271,7 @@ public class FullScreenFormatsTests : AdsTest
     [Fact]
     public void An_app_open_load_failure_is_logged_at_error_level_with_the_network_error()
     {
+        ExpectErrors("Invalid request: the ad unit id");
         ConsentNotRequired();
         var m = LoadManager(a => a.appOpenAdID = "sirenads-pub-4517/no-such-unit");
         m.LoadAppOpenAd();
@@ -308,6 +309,7 @@ public class FullScreenFormatsTests : AdsTest
     [Fact]
     public void Failed_loads_leave_the_slots_empty_and_a_show_only_asks_again()
     {
+        ExpectErrors("No fill: the network had no ad for this request");
         ConsentNotRequired();
         AdNetwork.FailRate = 1;
         var m = LoadManager();

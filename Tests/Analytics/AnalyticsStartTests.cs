@@ -15,8 +15,11 @@ public class AnalyticsStartTests : EngineTest
 
     public override void Dispose()
     {
-        base.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { base.Dispose(); }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     static void LoadFirstScene(string name = "Test") =>
@@ -60,6 +63,7 @@ public class AnalyticsStartTests : EngineTest
     [Fact]
     public async Task A_failed_dependency_check_writes_one_error_naming_the_status_and_records_nothing()
     {
+        ExpectErrors("Could not resolve all Firebase dependencies");
         Directory.CreateDirectory(dataDir);
         string file = Path.Combine(dataDir, "occupied");
         File.WriteAllText(file, "");
@@ -79,7 +83,7 @@ public class AnalyticsStartTests : EngineTest
     {
         // A slow check: the three seconds of game time are over long before it answers.
         AnalyticsApp.CheckDelay = TimeSpan.FromMilliseconds(400);
-        Assert.Equal(0, Program.Main(["--headless", "--data-dir", dataDir, "--seconds", "3"]));
+        Assert.Equal(0, Program.Main(["--headless", "--data-dir", dataDir, "--seconds", "3", "--ad-fail-rate", "0"]));
 
         Assert.Equal("Game_Started", Assert.Single(AnalyticsService.ReadFile(EventsFile)).Name);
     }

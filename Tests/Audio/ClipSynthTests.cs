@@ -49,6 +49,7 @@ public class ClipSynthTests
     [InlineData("door_close")]
     [InlineData("shot")]
     [InlineData("shout")]
+    [InlineData("crash")]
     public void One_shots_die_away_to_silence_at_their_end(string name)
     {
         var pcm = ClipSynth.Render(AudioClip.Get(name)!);

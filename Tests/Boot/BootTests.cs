@@ -10,10 +10,16 @@ public class BootTests : EngineTest
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "siren-boot-" + Guid.NewGuid().ToString("N"));
 
+    // The real program asks the ad network, which finds no fill for a share of requests, at random.
+    public BootTests() => ExpectErrors("No fill: the network had no ad for this request");
+
     public override void Dispose()
     {
-        base.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { base.Dispose(); }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     int Run(params string[] args) => Program.Main(["--headless", "--data-dir", dataDir, .. args]);
@@ -108,6 +114,7 @@ public class BootTests : EngineTest
     [Fact]
     public void A_corrupt_profile_file_is_kept_aside_and_the_game_starts_on_a_fresh_one()
     {
+        ExpectErrors("could not be read");
         Directory.CreateDirectory(dataDir);
         File.WriteAllText(Path.Combine(dataDir, "profile.db"), "this is not a database, it is a parking ticket");
         Assert.Equal(0, Run("--seconds", "7"));

@@ -61,7 +61,7 @@ public class LogFilesTests : EngineTest
         try
         {
             Console.SetOut(new BrokenWriter());
-            Assert.Equal(0, Program.Main(["--headless", "--data-dir", dataDir, "--seconds", "7"]));
+            Assert.Equal(0, Program.Main(["--headless", "--data-dir", dataDir, "--seconds", "7", "--ad-fail-rate", "0"]));
             Console.SetOut(before);
 
             string log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(dataDir, "logs"), "*.log")));

@@ -21,7 +21,7 @@ public class ScriptTests : EngineTest
         var oldErr = Console.Error;
         var e = new StringWriter();
         Console.SetError(e);
-        try { return (Program.Main(["--headless", "--data-dir", dataDir, .. args]), e.ToString()); }
+        try { return (Program.Main(["--headless", "--data-dir", dataDir, "--ad-fail-rate", "0", .. args]), e.ToString()); }
         finally { Console.SetError(oldErr); }
     }
 

@@ -57,9 +57,13 @@ public class CharacterCameraTests : EngineTest
         Step(5);
         AssertOutsideEveryBuilding("behind");
         Assert.True(cam.Transform.Position.Z > -1f, $"{cam.Transform.Position}");
-        // It looks at the officer.
-        var toPivot = Vector3.Normalize(officer.Transform.Position + new Vector3(0, cam.PivotHeight, 0) - cam.Transform.Position);
-        Assert.True(Vector3.Dot(toPivot, cam.Transform.Forward) > 0.999f);
+        // It looks past the officer's right shoulder: he stands left of the middle of the screen, the
+        // line of sight passing him at the shoulder offset.
+        var toPivot = officer.Transform.Position + new Vector3(0, cam.PivotHeight, 0) - cam.Transform.Position;
+        var fwd = cam.Transform.Forward;
+        Assert.True(Vector3.Dot(toPivot, fwd) > 0.5f, $"the officer is not in front of the camera: {toPivot}");
+        Assert.True(Vector3.Dot(toPivot, cam.Transform.Right) < -0.3f, "the officer is not left of the middle of the screen");
+        Assert.Equal(cam.ShoulderOffset, (toPivot - fwd * Vector3.Dot(toPivot, fwd)).Length(), 1);
     }
 
     [Fact]
@@ -79,7 +83,8 @@ public class CharacterCameraTests : EngineTest
         StepSeconds(2);
         Assert.Equal(cam.Distance, cam.CurrentDistance, 2);
         var pivot = officer.Transform.Position + new Vector3(0, cam.PivotHeight, 0);
-        Assert.Equal(cam.Distance, Vector3.Distance(cam.Transform.Position, pivot), 2);
+        Assert.Equal(MathF.Sqrt(cam.Distance * cam.Distance + cam.ShoulderOffset * cam.ShoulderOffset),
+            Vector3.Distance(cam.Transform.Position, pivot), 2);
     }
 
     [Fact]

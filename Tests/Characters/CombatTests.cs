@@ -12,6 +12,7 @@ public class CombatTests : EngineTest
     [Fact]
     public void Health_raises_its_death_once_and_ignores_hits_after_it()
     {
+        ExpectErrors("in a death listener of \"Target\"");
         Health h = null!;
         LoadTestScene(_ => h = new SceneObject("Target").AddComponent<Health>());
         h.MaxHealth = 50f;

@@ -16,8 +16,11 @@ public class ConsentFlowTests : EngineTest
 
     public override void Dispose()
     {
-        base.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        try { base.Dispose(); }
+        finally
+        {
+            try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
     }
 
     /// <summary>A new start of the game: class state back to process start, the same data folder.</summary>
@@ -196,6 +199,7 @@ public class ConsentFlowTests : EngineTest
     [Fact]
     public void An_error_from_the_consent_update_writes_one_error_line_and_nothing_else_happens()
     {
+        ExpectErrors("Consent error");
         // The data folder cannot be made: it would sit under a file.
         Directory.CreateDirectory(dataDir);
         string blocked = Path.Combine(dataDir, "not-a-folder");

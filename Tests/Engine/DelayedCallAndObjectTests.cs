@@ -55,6 +55,7 @@ public class DelayedCallAndObjectTests : EngineTest
     [Fact]
     public void A_missing_method_or_a_throwing_call_is_logged()
     {
+        ExpectErrors("Recorder.NoSuchMethod couldn't be called", "in Recorder.Boom on \"rec\": boom");
         r.Invoke("NoSuchMethod", 0);
         Assert.Contains(LogLines, l => l.Level == LogLevel.Error && l.Text.Contains("NoSuchMethod"));
         r.Invoke(nameof(Recorder.Boom), 0);

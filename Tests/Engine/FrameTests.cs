@@ -87,6 +87,7 @@ public class FrameTests : EngineTest
     [Fact]
     public void A_throwing_callback_is_logged_with_its_behaviour_and_object_and_the_frame_goes_on()
     {
+        ExpectErrors("in Recorder.Start on \"Bad Guy\"");
         LoadTestScene(_ =>
         {
             var bad = new SceneObject("Bad Guy").AddComponent<Recorder>();

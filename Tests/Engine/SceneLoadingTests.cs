@@ -58,6 +58,7 @@ public class SceneLoadingTests : EngineTest
     [Fact]
     public void A_scene_that_is_not_in_the_build_list_is_an_error_and_nothing_changes()
     {
+        ExpectErrors("couldn't be loaded because it is not in the build list");
         SceneManager.LoadScene(0);
         Step();
         SceneManager.LoadScene(7);

@@ -113,6 +113,7 @@ public class SequenceTests : EngineTest
     [Fact]
     public void Starting_on_an_inactive_object_is_an_error_and_runs_nothing()
     {
+        ExpectErrors("Coroutine couldn't be started because the object \"runner\" is inactive");
         obj.SetActive(false);
         var c = runner.StartCoroutine(Waits(1));
         Assert.True(c.IsDone);
@@ -123,6 +124,7 @@ public class SequenceTests : EngineTest
     [Fact]
     public void A_throwing_step_ends_only_its_own_sequence()
     {
+        ExpectErrors("on \"runner\": flat tyre");
         IEnumerator Bad() { Mark("bad"); yield return null; throw new InvalidOperationException("flat tyre"); }
         IEnumerator Good() { yield return null; yield return null; Mark("good"); }
         var bad = runner.StartCoroutine(Bad());

@@ -55,6 +55,7 @@ public sealed class ProfileReadFailureTests : EngineTest
         var storage = SqliteProfileStorage.Open(folder.Path, TimeSpan.FromMilliseconds(50));
         try
         {
+            ExpectErrors("could not read 'Chase'", "could not write 'Chase'");
             ProfileStore.Use(storage);
             if (readEarlier) Assert.Equal(3, ProfileStore.GetInt("Chase"));
             RenameTable("profile", "profile_away");
@@ -87,6 +88,7 @@ public sealed class ProfileReadFailureTests : EngineTest
             first.Set("Gender", 1);
         }
         using var storage = SqliteProfileStorage.Open(folder.Path, TimeSpan.FromMilliseconds(50));
+        ExpectErrors("could not read");
         Assert.True(storage.TryGet("TotalCash", out _));
         Assert.False(storage.TryGet("Vehicle3", out _));
         storage.Set("Gender", 0);

@@ -5,12 +5,16 @@ namespace SirenCity.Tests.Support;
 /// <summary>
 /// Base for tests that drive the engine: every test starts from the process-start state and steps frames
 /// with a fixed clock. Frames are 0.02 s long, one fixed step each, like the headless host.
+/// The engine catches a fault in a callback or a sequence and logs it at error level so the frame goes on;
+/// a test must not pass over one, so any error line the test did not declare fails it when it ends.
 /// </summary>
 public abstract class EngineTest : IDisposable
 {
     public const double FrameSeconds = 0.02;
     readonly List<LogLine> lines = new();
+    readonly List<string> expectedErrors = new();
     readonly Action<LogLine> sink;
+    bool anyErrorExpected;
 
     protected EngineTest()
     {
@@ -24,6 +28,37 @@ public abstract class EngineTest : IDisposable
     {
         Log.RemoveSink(sink);
         ClassState.ResetAll();
+        var unexpected = UnexpectedErrors();
+        if (unexpected.Count > 0)
+            throw new UnexpectedFaultException(unexpected);
+    }
+
+    /// <summary>
+    /// Declares that this test provokes error lines containing the given text (a fault it sets up on
+    /// purpose, a failure it checks is reported). Any other error line still fails the test.
+    /// </summary>
+    protected void ExpectErrors(params string[] containing)
+    {
+        if (containing.Length == 0) throw new ArgumentException("name the error lines the test expects");
+        lock (lines) expectedErrors.AddRange(containing);
+    }
+
+    /// <summary>
+    /// Declares that any error line is acceptable in this test: for tests whose subject is the error path
+    /// itself and which assert on the lines they read back.
+    /// </summary>
+    protected void ExpectAnyErrors() { lock (lines) anyErrorExpected = true; }
+
+    /// <summary>Error lines logged so far that the test did not declare.</summary>
+    protected IReadOnlyList<LogLine> UnexpectedErrors()
+    {
+        lock (lines)
+        {
+            if (anyErrorExpected) return Array.Empty<LogLine>();
+            return lines.Where(l => l.Level == LogLevel.Error &&
+                                    !expectedErrors.Any(e => l.Text.Contains(e, StringComparison.Ordinal)))
+                        .ToArray();
+        }
     }
 
     /// <summary>Lines logged since the test began.</summary>
@@ -62,4 +97,11 @@ public abstract class EngineTest : IDisposable
         SceneManager.LoadScene(name);
         GameLoop.Frame(FrameSeconds);
     }
+}
+
+/// <summary>A test ended with error lines in the log that it did not declare.</summary>
+public sealed class UnexpectedFaultException : Exception
+{
+    public UnexpectedFaultException(IReadOnlyList<LogLine> lines)
+        : base("the engine logged errors the test did not expect:\n" + string.Join("\n", lines)) { }
 }

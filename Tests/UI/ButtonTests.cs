@@ -43,6 +43,7 @@ public class ButtonTests : UiTest
     [Fact]
     public void Listeners_run_in_order_and_one_that_throws_is_logged_while_the_rest_still_run()
     {
+        ExpectErrors("in Button.onClick on \"Play\"");
         var order = new List<string>();
         Button button = null!;
         LoadTestScene(_ =>
@@ -73,6 +74,7 @@ public class ButtonTests : UiTest
     [Fact]
     public void A_listener_that_throws_during_a_mouse_click_does_not_stop_the_frame()
     {
+        ExpectErrors("in Button.onClick on \"Play\"");
         int after = 0, updates = 0;
         LoadTestScene(_ =>
         {

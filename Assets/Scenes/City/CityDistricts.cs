@@ -156,6 +156,7 @@ internal static class CityDistricts
         b.FixedUv = null;
         var cafe = kit.Static("Cafe", parent, b.ToMeshData("Cafe"), cafeRect.Center(Top), material: kit.Facade);
         kit.Box(cafe, new Vector3(w, h, d), new Vector3(0, h / 2, 0), building: true);
+        CityKit.Overhead(cafe, new Vector3(0, 3.35f, front + 1.1f), new Vector3(w, 0.5f, 2.2f)); // the awning
 
         // Tables with umbrellas in two rows, planters at the terrace corners.
         int n = 0;
@@ -165,7 +166,8 @@ internal static class CityDistricts
                 var p = new Vector3(x, Top + 0.02f, z);
                 var table = kit.Static("CafeTable", parent, props.CafeTable(), p, (n % 3) * 20f);
                 kit.Circle(table, 0.5f);
-                kit.Static("Umbrella", parent, props.Umbrella(n), p);
+                var umbrella = kit.Static("Umbrella", parent, props.Umbrella(n), p);
+                CityKit.Overhead(umbrella, new Vector3(0, 2.375f, 0), new Vector3(3f, 0.55f, 3f));
                 n++;
             }
         foreach (var (x, z) in new[] { (terrace.MinX + 0.8f, terrace.MaxZ - 0.8f), (terrace.MaxX - 0.8f, terrace.MaxZ - 0.8f) })
@@ -241,6 +243,7 @@ internal static class CityDistricts
         b.FixedUv = null;
         var station = kit.Static("PoliceStation", parent, b.ToMeshData("PoliceStation"), st.Center(Top), material: kit.Facade);
         kit.Box(station, new Vector3(st.Width, h, st.Depth), new Vector3(0, h / 2, 0), building: true);
+        CityKit.Overhead(station, new Vector3(0, 3.4f, fz + 1.5f), new Vector3(7f, 0.25f, 3f)); // the door canopy
         var door = new Vector3(st.Center().X, Top, st.MaxZ);
         kit.City.OfficerSpawn = new SpawnPoint(door + new Vector3(0, 0, 2.2f), 0f);
         kit.City.places["PoliceStation"] = door;

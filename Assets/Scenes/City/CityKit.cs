@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
@@ -69,6 +70,15 @@ internal sealed class CityKit
         if (yawDegrees != 0) o.Transform.LocalRotation = MathUtil.Yaw(yawDegrees);
         o.AddComponent<MeshRenderer>().Set(mesh, material ?? Plain, isStatic: true);
         return o;
+    }
+
+    /// <summary>Something people walk under (a canopy, a ceiling), as a box in the object's local space.</summary>
+    public static Overhang Overhead(SceneObject o, Vector3 localCenter, Vector3 size)
+    {
+        var h = o.AddComponent<Overhang>();
+        h.Center = localCenter;
+        h.Size = size;
+        return h;
     }
 
     /// <summary>A box collider on the object, centred in its local space; the footprint is recorded.</summary>

@@ -60,7 +60,9 @@ internal static class CityTunnel
         for (float z = tz0 + 2.5f; z < tz1 - 1f; z += 5f)
             foreach (float side in stackalloc[] { -1f, 1f })
                 t.AddBox(new Vector3(x + side * (Inner - 0.8f), Ceiling - 0.08f, z), new Vector3(0.35f, 0.12f, 1.6f), Rgba.FromHex("#FFE6B0").WithAlpha(0f));
-        kit.Static("TunnelTube", group, t.ToMeshData("TunnelTube"), Vector3.Zero);
+        var tube = kit.Static("TunnelTube", group, t.ToMeshData("TunnelTube"), Vector3.Zero);
+        // The ceiling slab, the portals' lintels and the hill over them: the follow camera stays below.
+        CityKit.Overhead(tube, new Vector3(x, (Ceiling + Height) / 2, mid), new Vector3(2 * Inner + 2f, Height - Ceiling, len + 2f));
         foreach (float side in stackalloc[] { -1f, 1f })
         {
             var w = CityKit.Group(side < 0 ? "TunnelWall_W" : "TunnelWall_E", group, new Vector3(x + side * (Inner + 0.5f), 0, mid));

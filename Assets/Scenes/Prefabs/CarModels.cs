@@ -114,6 +114,7 @@ public static class CarModels
         vc.Mass = d.Mass;
         vc.Wheelbase = d.Wheelbase;
         vc.WheelRadius = d.WheelRadius;
+        CarCrash.AddTo(car);
         return vc;
     }
 

@@ -19,8 +19,9 @@ public sealed class ControlPad
     static readonly Rgba RimNormal = new(1f, 1f, 1f, 0.30f);
     static readonly Rgba RimHover = new(1f, 1f, 1f, 0.48f);
     static readonly Rgba RimHeld = new(1f, 1f, 1f, 0.85f);
-    static readonly Rgba FaceNormal = new(0.06f, 0.08f, 0.12f, 0.50f);
-    static readonly Rgba FaceHover = new(0.12f, 0.15f, 0.21f, 0.60f);
+    // Dark enough that the captions read over a white car or a pale road.
+    static readonly Rgba FaceNormal = new(0.06f, 0.08f, 0.12f, 0.78f);
+    static readonly Rgba FaceHover = new(0.12f, 0.15f, 0.21f, 0.84f);
     static readonly Rgba InkNormal = new(1f, 1f, 1f, 0.92f);
 
     readonly Rgba accent;

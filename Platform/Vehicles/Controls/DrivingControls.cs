@@ -51,7 +51,7 @@ public sealed class DrivingControls : Behaviour
     static readonly Rgba BrakeColour = new(0.86f, 0.18f, 0.18f, 0.88f);
     static readonly Rgba SteerColour = new(0.18f, 0.46f, 0.95f, 0.88f);
     static readonly Rgba HandbrakeColour = new(0.95f, 0.62f, 0.10f, 0.90f);
-    static readonly Rgba Glass = new(0.04f, 0.06f, 0.10f, 0.50f);
+    static readonly Rgba Glass = UiBuilder.HudBacking;
     static readonly Rgba Hint = new(1f, 1f, 1f, 0.85f);
     static readonly Rgba TiltIdle = new(1f, 1f, 1f, 0.25f);
 
@@ -418,15 +418,14 @@ public sealed class DrivingControls : Behaviour
         wheelTarget.RaycastTarget = true;
         wheelPicture = new SteeringWheelPicture();
         UiBuilder.Picture(wheelTarget, "WheelPicture", wheelPicture.Texture, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero);
-        var hint = UiBuilder.Label(parent, "WheelHint", WheelHint, 15, AnchorPreset.BottomLeft, new Vector2(16, -14), new Vector2(280, 24),
+        var hint = UiBuilder.BackedLabel(parent, "WheelHint", WheelHint, 15, AnchorPreset.BottomLeft, new Vector2(46, -14), new Vector2(220, 26),
             TextAnchor.MiddleCenter, Hint);
         hint.WordWrap = false;
-        hint.Effect = TextEffect.Shadow;
     }
 
     void BuildLegend(SceneObject parent)
     {
-        var panel = UiBuilder.Panel(parent, LegendName, AnchorPreset.Bottom, new Vector2(0, -8), new Vector2(540, 30), Glass.WithAlpha(0.4f), 10);
+        var panel = UiBuilder.Panel(parent, LegendName, AnchorPreset.Bottom, new Vector2(0, -8), new Vector2(540, 46), Glass, 10);
         panel.RaycastTarget = false;
         var text = UiBuilder.Label(panel, "Text", "", 14, AnchorPreset.StretchAll, Vector2.Zero, new Vector2(-16, -6),
             TextAnchor.MiddleCenter, Hint);

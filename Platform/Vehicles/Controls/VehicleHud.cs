@@ -40,14 +40,14 @@ public sealed class VehicleHud : Behaviour
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var panel = UiBuilder.Panel(canvas, PanelName, AnchorPreset.Top, new Vector2(0, 14), new Vector2(270, 92),
-            new Rgba(0.04f, 0.06f, 0.10f, 0.55f), 18);
+            UiBuilder.HudBacking, 18);
         panel.RaycastTarget = false;
         var speed = UiBuilder.Label(panel, "SpeedText", "0", 54, AnchorPreset.TopLeft, new Vector2(10, 2), new Vector2(140, 62),
             TextAnchor.MiddleRight, Rgba.White, bold: true);
         speed.WordWrap = false;
         speed.Effect = TextEffect.Shadow;
         var unit = UiBuilder.Label(panel, "UnitText", "km/h", 18, AnchorPreset.TopLeft, new Vector2(156, 34), new Vector2(50, 24),
-            TextAnchor.MiddleLeft, new Rgba(1, 1, 1, 0.75f));
+            TextAnchor.MiddleLeft, new Rgba(1, 1, 1, 0.85f));
         unit.WordWrap = false;
         var gearBox = UiBuilder.Panel(panel, "GearBox", AnchorPreset.TopRight, new Vector2(-14, 14), new Vector2(42, 42),
             new Rgba(1, 1, 1, 0.16f), 10);

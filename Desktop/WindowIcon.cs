@@ -57,19 +57,17 @@ public static class WindowIcon
         }
         if (v > domeY && v <= 0.37 && Math.Abs(dx) <= 0.27) return Base;
 
-        // The shield: straight sides, then a curve to a point; the rim is the outer band of it.
-        double half = ShieldHalfWidth(v);
-        if (half <= 0 || Math.Abs(u - 0.5) > half) return null;
-        double inner = ShieldHalfWidth(v - 0.045) - 0.045;
-        bool rim = v < 0.405 + 0.045 || Math.Abs(u - 0.5) > inner;
-        if (rim) return Gold;
+        // The shield: straight sides, then a curve to a point; the gold rim is what lies outside a smaller shield.
+        if (Math.Abs(u - 0.5) > ShieldHalfWidth(v, 0.405, 0.97, 0.37)) return null;
+        if (Math.Abs(u - 0.5) > ShieldHalfWidth(v, 0.45, 0.9, 0.325)) return Gold;
         return InStar(u - 0.5, v - 0.655, 0.17, 0.068) ? Gold : Navy;
     }
 
-    static double ShieldHalfWidth(double v)
+    /// <summary>Half the shield's width at height v: full down to the shoulder, then narrowing to the tip.</summary>
+    static double ShieldHalfWidth(double v, double top, double tip, double width)
     {
-        const double top = 0.405, shoulder = 0.63, tip = 0.97, width = 0.37;
-        if (v < top || v > tip) return 0;
+        const double shoulder = 0.63;
+        if (v < top || v > tip) return -1;
         if (v <= shoulder) return width;
         double t = (v - shoulder) / (tip - shoulder);
         return width * (1 - Math.Pow(t, 1.7));

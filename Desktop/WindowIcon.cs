@@ -122,4 +122,38 @@ public static class WindowIcon
         }
         finally { Raylib.UnloadImage(img); }
     }
+
+    /// <summary>
+    /// Saves the icon as a Windows .ico holding one PNG picture for each size (what Explorer shows for the
+    /// game's program); false when a picture or the file could not be written.
+    /// </summary>
+    public static bool ExportIco(string path, params int[] sizes)
+    {
+        if (sizes.Length == 0 || sizes.Any(s => s is < 8 or > 256)) throw new ArgumentException("an .ico holds pictures of 8 to 256 pixels", nameof(sizes));
+        var pictures = new List<byte[]>();
+        string temp = Path.Combine(Path.GetTempPath(), $"siren-icon-{Environment.ProcessId}-{Guid.NewGuid():N}.png");
+        try
+        {
+            foreach (int size in sizes)
+            {
+                if (!Export(temp, size)) return false;
+                pictures.Add(File.ReadAllBytes(temp));
+            }
+        }
+        finally { File.Delete(temp); }
+
+        using var file = new BinaryWriter(File.Create(path));
+        file.Write((ushort)0); file.Write((ushort)1); file.Write((ushort)sizes.Length); // an icon file, this many pictures
+        int offset = 6 + 16 * sizes.Length;
+        for (int i = 0; i < sizes.Length; i++)
+        {
+            byte side = (byte)(sizes[i] == 256 ? 0 : sizes[i]); // 0 stands for 256
+            file.Write(side); file.Write(side); file.Write((byte)0); file.Write((byte)0);
+            file.Write((ushort)1); file.Write((ushort)32); // one plane, 32 bits a pixel
+            file.Write(pictures[i].Length); file.Write(offset);
+            offset += pictures[i].Length;
+        }
+        foreach (var png in pictures) file.Write(png);
+        return true;
+    }
 }

@@ -29,6 +29,16 @@ done
 mkdir -p "$out"
 out=$(cd "$out" && pwd)
 
+# The icon the window gets at start-up, as pictures for the desktop's menu and for the Windows program.
+icons=$(mktemp -d)
+trap 'rm -rf "$icons"' EXIT
+for rid in "${rids[@]}"; do
+  case "$rid" in
+    linux-x64) dotnet run "$root/tools/write-icon.cs" -- "$icons/siren-city.png" 256 ;;
+    win-x64) dotnet run "$root/tools/write-icon.cs" -- "$icons/siren-city.ico" ;;
+  esac
+done
+
 version=$(dotnet msbuild "$root/Desktop/Desktop.csproj" -getProperty:Version)
 case "$version" in ""|*[!0-9A-Za-z.-]*) echo "release: Desktop.csproj gives no usable version ('$version')" >&2; exit 1 ;; esac
 echo "release: Siren City $version for ${rids[*]} into $out"
@@ -62,16 +72,19 @@ for rid in "${rids[@]}"; do
   dir="$out/$name"
   rm -rf "$dir" "$dir.tar.gz" "$dir.zip"
   echo "release: publishing $name"
-  # Sequential on purpose: both builds restore into the same obj folders.
-  dotnet publish "$root/Desktop/Desktop.csproj" -c Release -r "$rid" -o "$dir" -nologo -v quiet
+  # Sequential on purpose: both builds restore into the same obj folders. The system's own intermediate
+  # folders start empty, so nothing precompiled by an earlier build with other settings is taken over.
+  rm -rf "$root"/{Desktop,Assets,Platform}/{obj,bin}/Release/net10.0/"$rid"
+  icon=()
+  [ "$rid" = win-x64 ] && icon=(-p:ApplicationIcon="$icons/siren-city.ico")
+  dotnet publish "$root/Desktop/Desktop.csproj" -c Release -r "$rid" -o "$dir" -nologo -v quiet "${icon[@]}"
   need "$dir" Art/DejaVuSans.ttf Art/DejaVuSans-Bold.ttf Art/DejaVu-LICENSE.txt
   case "$rid" in
     linux-x64)
       need "$dir" SirenCity.Desktop SirenCity.Desktop.dll libraylib.so libe_sqlite3.so libcoreclr.so
       install -m 755 "$files/siren-city" "$files/add-to-menu.sh" "$dir/"
       install -m 644 "$files/siren-city.desktop" "$dir/"
-      # The icon the window gets at start-up, as a picture for the desktop's menu.
-      dotnet run "$root/tools/write-icon.cs" -- "$dir/siren-city.png" 256
+      install -m 644 "$icons/siren-city.png" "$dir/"
       player_readme "$dir" "run ./siren-city in this folder, or double-click it in a file manager.
 Run ./add-to-menu.sh once to put Siren City in your desktop's menu (it needs OpenGL 3.3 and X11 or Wayland)." \
         "~/.local/share/siren-city (\$XDG_DATA_HOME/siren-city when that is set)"

@@ -1,6 +1,7 @@
 #:project ../Desktop/Desktop.csproj
-// Saves the game's icon as a PNG: `dotnet run tools/write-icon.cs -- FILE [SIZE]` (the release build uses it
-// for the Linux desktop entry). The picture is the one the window gets at start-up.
+// Saves the game's icon: `dotnet run tools/write-icon.cs -- FILE [SIZE]`, a PNG of SIZE pixels (256 when not
+// given), or for a FILE ending in .ico a Windows icon of 16 to 256 pixels. The release build uses it for the
+// Linux desktop entry and the Windows program. The picture is the one the window gets at start-up.
 using Raylib_cs;
 using SirenCity.Desktop;
 
@@ -16,7 +17,8 @@ if (args.Length == 2 && (!int.TryParse(args[1], out size) || size < 8 || size > 
     return 2;
 }
 Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-if (!WindowIcon.Export(args[0], size))
+bool ico = args[0].EndsWith(".ico", StringComparison.OrdinalIgnoreCase);
+if (!(ico ? WindowIcon.ExportIco(args[0], 16, 24, 32, 48, 64, 256) : WindowIcon.Export(args[0], size)))
 {
     Console.Error.WriteLine($"write-icon: could not write {args[0]}");
     return 1;

@@ -91,4 +91,31 @@ public class WindowIconTests
             try { Directory.Delete(dir, true); } catch (IOException) { }
         }
     }
+
+    [Fact]
+    public void The_windows_icon_file_lists_a_png_of_each_size_where_its_directory_says()
+    {
+        string file = Path.Combine(Path.GetTempPath(), $"siren-icon-{Guid.NewGuid():N}.ico");
+        try
+        {
+            Assert.True(WindowIcon.ExportIco(file, 16, 48, 256));
+            byte[] ico = File.ReadAllBytes(file);
+            Assert.Equal((0, 1, 3), (BitConverter.ToUInt16(ico, 0), BitConverter.ToUInt16(ico, 2), BitConverter.ToUInt16(ico, 4)));
+            int end = 6 + 16 * 3;
+            foreach (var (entry, size) in new[] { (0, 16), (1, 48), (2, 256) })
+            {
+                int at = 6 + 16 * entry;
+                Assert.Equal(size == 256 ? 0 : size, ico[at]);       // width; 0 means 256
+                Assert.Equal(ico[at], ico[at + 1]);                   // square
+                int length = BitConverter.ToInt32(ico, at + 8), offset = BitConverter.ToInt32(ico, at + 12);
+                Assert.Equal(end, offset);                            // pictures follow each other without gaps
+                Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, ico[offset..(offset + 4)]);
+                int pngWidth = (ico[offset + 16] << 24) | (ico[offset + 17] << 16) | (ico[offset + 18] << 8) | ico[offset + 19];
+                Assert.Equal(size, pngWidth);
+                end = offset + length;
+            }
+            Assert.Equal(ico.Length, end);
+        }
+        finally { File.Delete(file); }
+    }
 }

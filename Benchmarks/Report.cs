@@ -28,6 +28,9 @@ sealed record FrameTimes(int Frames, double MedianMs, double P99Ms, double MeanM
 /// <summary>Everything one run found: the figures, plus what the renderer's owner needs to see why.</summary>
 sealed class Results
 {
+    /// <summary>The game's version and the commit it was built from, so results can be told apart across releases.</summary>
+    public string Version { get; set; } = SirenCity.Desktop.GameVersion.Number;
+    public string? Commit { get; set; } = SirenCity.Desktop.GameVersion.Commit;
     public DateTime StartedUtc { get; set; } = DateTime.UtcNow;
     public Dictionary<string, string> Machine { get; set; } = new();
     public List<Measure> Measures { get; set; } = new();
@@ -58,6 +61,7 @@ sealed class Results
         foreach (var r in rows) for (int i = 0; i < 5; i++) widths[i] = Math.Max(widths[i], r[i].Length);
 
         var sb = new StringBuilder();
+        sb.Append($"{SirenCity.Desktop.GameVersion.Describe(Version, Commit)}   ");
         foreach (var (k, v) in Machine) sb.Append($"{k}: {v}   ");
         sb.AppendLine();
         for (int ri = 0; ri < rows.Count; ri++)

@@ -6,6 +6,7 @@ namespace SirenCity.Desktop;
 public sealed class GameOptions
 {
     public bool Help;
+    public bool Version;
     public string? DataDir;
     public bool Headless;
     public double? Seconds;
@@ -26,6 +27,7 @@ public static class CommandLine
         Usage: SirenCity.Desktop [options]
 
           --help                 show this text and exit
+          --version              show the game's version and exit
           --data-dir DIR         where the profile, logs, consent and analytics live
                                  (default: $XDG_DATA_HOME/siren-city or ~/.local/share/siren-city;
                                  %APPDATA%\SirenCity on Windows)
@@ -82,6 +84,7 @@ public static class CommandLine
             switch (a)
             {
                 case "--help": case "-h": o.Help = true; break;
+                case "--version": o.Version = true; break;
                 case "--data-dir": o.DataDir = PathValue(); break;
                 case "--headless": o.Headless = true; break;
                 case "--seconds": o.Seconds = Number(Value(), "number of seconds"); break;

@@ -28,6 +28,7 @@ public static class Program
             return 2;
         }
         if (options.Help) { Console.Out.WriteLine(CommandLine.Usage(SceneManager.SceneNames)); return 0; }
+        if (options.Version) { Console.Out.WriteLine(GameVersion.Line); return 0; }
 
         ScriptRunner? script = null;
         if (options.ScriptFile != null)
@@ -53,6 +54,7 @@ public static class Program
 
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
         using var logs = new LogFiles(dataDir);
+        Log.Info($"{GameVersion.Line} starting on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
         using var session = GameSession.Start(dataDir, options);
         if (session == null) return 2;
 
@@ -83,6 +85,7 @@ public static class Program
             Log.Error("The window could not be opened");
             return 1;
         }
+        WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
         Application.SetUrlOpener(LinkOpener.Open);
         Raylib.SetTargetFPS(60);

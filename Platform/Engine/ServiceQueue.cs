@@ -1,6 +1,4 @@
-using SirenCity.Platform.Engine;
-
-namespace SirenCity.Platform.Ads;
+namespace SirenCity.Platform.Engine;
 
 /// <summary>
 /// Hands the outside services' answers (ad loads, ad events, consent callbacks) to the game on the main thread,

@@ -101,37 +101,37 @@ public sealed class ScriptRunner
             case "key":
             {
                 var k = Enum.Parse<Key>(c.Args[0], true);
-                GameInput.SetKey(S, k, true);
-                releases.Add((oneFrame, () => GameInput.SetKey(S, k, false)));
+                EngineHost.SetKey(S, k, true);
+                releases.Add((oneFrame, () => EngineHost.SetKey(S, k, false)));
                 break;
             }
             case "hold":
             {
                 var k = Enum.Parse<Key>(c.Args[0], true);
-                GameInput.SetKey(S, k, true);
-                releases.Add((now + Num(c.Args[1]), () => GameInput.SetKey(S, k, false)));
+                EngineHost.SetKey(S, k, true);
+                releases.Add((now + Num(c.Args[1]), () => EngineHost.SetKey(S, k, false)));
                 break;
             }
             case "pad":
             {
                 var b = Enum.Parse<GamepadButton>(c.Args[0], true);
-                GameInput.SetGamepadButton(S, b, true);
-                releases.Add((oneFrame, () => GameInput.SetGamepadButton(S, b, false)));
+                EngineHost.SetGamepadButton(S, b, true);
+                releases.Add((oneFrame, () => EngineHost.SetGamepadButton(S, b, false)));
                 break;
             }
             case "padhold":
             {
                 var b = Enum.Parse<GamepadButton>(c.Args[0], true);
-                GameInput.SetGamepadButton(S, b, true);
-                releases.Add((now + Num(c.Args[1]), () => GameInput.SetGamepadButton(S, b, false)));
+                EngineHost.SetGamepadButton(S, b, true);
+                releases.Add((now + Num(c.Args[1]), () => EngineHost.SetGamepadButton(S, b, false)));
                 break;
             }
             case "click":
             {
                 var p = new Vector2((float)Num(c.Args[0]), (float)Num(c.Args[1]));
-                GameInput.SetMousePosition(S, p);
-                GameInput.SetMouseButton(S, MouseButton.Left, true);
-                releases.Add((oneFrame, () => GameInput.SetMouseButton(S, MouseButton.Left, false)));
+                EngineHost.SetMousePosition(S, p);
+                EngineHost.SetMouseButton(S, MouseButton.Left, true);
+                releases.Add((oneFrame, () => EngineHost.SetMouseButton(S, MouseButton.Left, false)));
                 break;
             }
             case "button":
@@ -144,8 +144,8 @@ public sealed class ScriptRunner
                 break;
             }
             case "timescale": Time.TimeScale = (float)Num(c.Args[0]); Log.Info($"Script set the time scale to {Time.TimeScale}"); break;
-            case "pause": Application.SetPaused(true); break;
-            case "resume": Application.SetPaused(false); break;
+            case "pause": EngineHost.SetApplicationPaused(true); break;
+            case "resume": EngineHost.SetApplicationPaused(false); break;
             case "quit": Application.Quit(); break;
         }
     }

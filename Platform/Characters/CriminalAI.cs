@@ -57,6 +57,10 @@ public sealed class CriminalAI : Behaviour
     /// <summary>Where it hides while in cover.</summary>
     public Vector3? CoverPoint { get; private set; }
 
+    // Its own random source, taken at the first draw (the object has its place in the scene by then).
+    Random? random;
+    Random Rng => random ??= GameRandom.For(this);
+
     protected internal override void Awake()
     {
         var so = SceneObject;
@@ -128,7 +132,7 @@ public sealed class CriminalAI : Behaviour
                 if (now >= nextAction && dist <= FireDistance)
                 {
                     peek = PeekPoint(officer);
-                    shotsLeft = GameRandom.Range(2, 4);
+                    shotsLeft = GameRandom.Range(Rng, 2, 4);
                     BeginTrip(CriminalState.Peeking, now);
                     nextAction = now + 1.5;
                 }
@@ -159,7 +163,7 @@ public sealed class CriminalAI : Behaviour
                 {
                     // Turn and fire one wild shot over the shoulder.
                     FireAt(target);
-                    nextAction = now + GameRandom.Range(1.0f, 1.8f);
+                    nextAction = now + GameRandom.Range(Rng, 1.0f, 1.8f);
                 }
                 break;
         }
@@ -189,7 +193,7 @@ public sealed class CriminalAI : Behaviour
     void Hide(double now)
     {
         State = CriminalState.InCover;
-        nextAction = Math.Max(nextAction, now + GameRandom.Range(0.8f, 1.6f));
+        nextAction = Math.Max(nextAction, now + GameRandom.Range(Rng, 0.8f, 1.6f));
     }
 
     bool FireAt(Transform target)

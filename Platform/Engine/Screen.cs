@@ -13,7 +13,7 @@ public static class Screen
     public static int Height { get; internal set; } = 720;
 
     /// <summary>The host reports the window's size each frame.</summary>
-    public static void SetSize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
+    internal static void SetSize(int width, int height) { Width = Math.Max(1, width); Height = Math.Max(1, height); }
 
     internal static void ResetClassState() { SleepTimeout = SystemSetting; Width = 1280; Height = 720; }
 }

@@ -19,7 +19,6 @@ public static class ServiceQueue
     static List<Action> pollers = new();
     static long serial;
     static Func<double>? clock;
-    static QueueSystem? system;
     static object gate = new();
 
     /// <summary>The services' clock in seconds: the game's real clock, unless a test sets its own.</summary>
@@ -42,27 +41,19 @@ public static class ServiceQueue
                 Serial = ++serial,
             });
         }
-        Install();
     }
 
     /// <summary>Runs every frame before the due answers (a shown ad's countdown, its keys); added once.</summary>
     public static void AddPoller(Action poll)
     {
         if (!pollers.Contains(poll)) pollers.Add(poll);
-        Install();
     }
 
     /// <summary>Answers still waiting (tests read it to know the services are idle).</summary>
     public static int PendingCount { get { lock (gate) return entries.Count; } }
 
-    static void Install()
-    {
-        system ??= new QueueSystem();
-        // Again after a reset cleared the engine's systems.
-        if (GameLoop.GetSystem<QueueSystem>() == null) GameLoop.AddSystem(system);
-    }
-
-    static void Drain()
+    /// <summary>The frame's service callbacks, after the input latch and before the UI delivers clicks: a closed ad's screen is gone before the UI looks.</summary>
+    internal static void Drain()
     {
         foreach (var poll in pollers.ToArray())
         {
@@ -88,15 +79,8 @@ public static class ServiceQueue
         }
     }
 
-    sealed class QueueSystem : IEngineSystem
-    {
-        // After the input latch, before the UI delivers clicks: a closed ad's screen is gone before the UI looks.
-        public int Order => -950;
-        public void BeginFrame() => Drain();
-    }
-
     internal static void ResetClassState()
     {
-        entries = new(); pollers = new(); serial = 0; clock = null; system = null; gate = new();
+        entries = new(); pollers = new(); serial = 0; clock = null; gate = new();
     }
 }

@@ -63,7 +63,6 @@ public static class GameInput
     static Vector2 mouse, mouseBefore;
     static float wheel;
     static bool padConnected;
-    static LatchSystem? latch;
 
     // ---- writers ----
 
@@ -78,13 +77,6 @@ public static class GameInput
     public static void Release(Source s) { var p = L(s).MousePosition; L(s).Clear(); L(s).MousePosition = p; }
 
     static Layer L(Source s) => s == Source.Host ? host : script;
-
-    /// <summary>Makes sure the latch runs at the start of every frame.</summary>
-    public static void Install()
-    {
-        latch ??= new LatchSystem();
-        GameLoop.AddSystem(latch);
-    }
 
     /// <summary>Takes this frame's state from both writers (the engine does it first thing in a frame).</summary>
     public static void Latch()
@@ -126,16 +118,10 @@ public static class GameInput
     /// <summary>Either of two keys held (WASD and arrows, say).</summary>
     public static bool GetAnyKey(Key a, Key b) => GetKey(a) || GetKey(b);
 
-    sealed class LatchSystem : IEngineSystem
-    {
-        public int Order => -1000;
-        public void BeginFrame() => Latch();
-    }
-
     internal static void ResetClassState()
     {
         host = new(); script = new(); now = new(); before = new();
         axes = new float[(int)GamepadAxis.Count];
-        mouse = default; mouseBefore = default; wheel = 0; padConnected = false; latch = null;
+        mouse = default; mouseBefore = default; wheel = 0; padConnected = false;
     }
 }

@@ -26,7 +26,7 @@ public class AnalyticsStartTests : EngineTest
     {
         for (int start = 1; start <= 2; start++)
         {
-            ClassState.ResetAll();
+            RestartEngine();
             Application.DataPath = dataDir;
             int n = start;
             LoadTestScene(_ => new SceneObject("FireBaseCustomScript").AddComponent<FireBaseCustomScript>());

@@ -38,7 +38,7 @@ public sealed class CriminalAI : Behaviour
     Vector3? via; // a corner to pass on the way when a wall stands between it and where it goes
     bool alerted;
     int shotsLeft;
-    Vector3 cover, peek, guardFacing, lastPosition;
+    Vector3 cover, peek, lastPosition;
 
     public Transform? Target { get; set; }
     public CriminalReaction Reaction { get; set; } = CriminalReaction.TakeCover;
@@ -72,7 +72,6 @@ public sealed class CriminalAI : Behaviour
             health.Died += OnDied;
             health.Damaged += OnDamaged;
         }
-        guardFacing = Transform.Forward;
     }
 
     protected internal override void Start()
@@ -154,7 +153,6 @@ public sealed class CriminalAI : Behaviour
                 {
                     alerted = false;
                     State = CriminalState.Guard;
-                    guardFacing = Flat(officer - me);
                     break;
                 }
                 character.RunInput = true;

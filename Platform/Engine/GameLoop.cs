@@ -58,8 +58,6 @@ public static class GameLoop
     public static IReadOnlyList<SceneObject> Objects => ObjectRegistry.Objects;
     public static int LiveObjectCount => ObjectRegistry.LiveObjectCount;
 
-    internal static bool IsStarted => started;
-
     /// <summary>Makes the frame's systems, once, in the order of the frame.</summary>
     internal static void Start()
     {

@@ -55,20 +55,29 @@ public static class ServiceQueue
     /// <summary>The frame's service callbacks, after the input latch and before the UI delivers clicks: a closed ad's screen is gone before the UI looks.</summary>
     internal static void Drain()
     {
-        foreach (var poll in pollers.ToArray())
+        int pollerCount = pollers.Count;
+        for (int i = 0; i < pollerCount && i < pollers.Count; i++)
         {
+            var poll = pollers[i];
             try { poll(); }
             catch (Exception e) { Log.Error($"{e.GetType().Name} in an ad service: {e.Message}"); }
         }
 
         double now = Now;
         int frame = Time.FrameCount;
-        List<Entry> due;
+        List<Entry>? due = null;
         lock (gate)
         {
-            due = entries.FindAll(e => e.MinFrame <= frame && e.Due <= now);
-            if (due.Count == 0) return;
-            entries.RemoveAll(e => e.MinFrame <= frame && e.Due <= now);
+            // Most frames nothing is due: look before taking anything out, so an idle frame allocates nothing.
+            int kept = 0;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.MinFrame <= frame && e.Due <= now) (due ??= new()).Add(e);
+                else entries[kept++] = e;
+            }
+            if (due == null) return;
+            entries.RemoveRange(kept, entries.Count - kept);
         }
         // Earliest answer first; answers due together keep the order they were posted in.
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial));

@@ -3,10 +3,10 @@ using SirenCity.Platform.Physics;
 namespace SirenCity.Platform.Engine;
 
 /// <summary>Delivers physics contacts and the application's pause to the behaviours that listen.</summary>
-public static class Messages
+internal static class Messages
 {
     /// <summary>Delivers a trigger enter or exit to the enabled behaviours of an active object.</summary>
-    public static void SendTrigger(SceneObject target, Collider other, bool enter)
+    internal static void SendTrigger(SceneObject target, Collider other, bool enter)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
         var list = target.components;
@@ -19,7 +19,7 @@ public static class Messages
     }
 
     /// <summary>Delivers a contact start or end to the enabled behaviours of an active object.</summary>
-    public static void SendCollision(SceneObject target, Collision collision, bool enter)
+    internal static void SendCollision(SceneObject target, Collision collision, bool enter)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
         var list = target.components;

@@ -2,13 +2,13 @@ using System.Reflection;
 
 namespace SirenCity.Platform.Engine;
 
-public enum DelayedCallState { Waiting, Running, Done, Cancelled }
+internal enum DelayedCallState { Waiting, Running, Done, Cancelled }
 
 /// <summary>
 /// A call of a behaviour's method by name, made later on scaled time (Invoke, InvokeRepeating). It belongs to
 /// that behaviour: cancelling it, destroying the behaviour or deactivating its object ends it. Never reused.
 /// </summary>
-public sealed class DelayedCall
+internal sealed class DelayedCall
 {
     internal readonly MethodInfo Method;
     internal long DueTicks;
@@ -37,11 +37,4 @@ public sealed class DelayedCall
         State = DelayedCallState.Done;
         Owner.delayedCalls.Remove(this);
     }
-}
-
-/// <summary>Work an object owns beyond its behaviours' sequences and calls (a tween): it ends with the object.</summary>
-internal interface IOwnedWork
-{
-    /// <summary>The owner was deactivated or destroyed.</summary>
-    void StopWithOwner();
 }

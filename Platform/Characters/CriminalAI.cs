@@ -57,7 +57,7 @@ public sealed class CriminalAI : Behaviour
     /// <summary>Where it hides while in cover.</summary>
     public Vector3? CoverPoint { get; private set; }
 
-    // Its own random source, taken at the first draw (the object has its place in the scene by then).
+    // Its own random source, taken at Start (the object has its place in the scene by then) so a draw in play allocates nothing.
     Random? random;
     Random Rng => random ??= GameRandom.For(this);
 
@@ -76,6 +76,7 @@ public sealed class CriminalAI : Behaviour
 
     protected internal override void Start()
     {
+        random ??= GameRandom.For(this);
         if (weapon != null) weapon.Spread = Spread;
         if (health is { IsDead: true }) OnDied(health);
     }

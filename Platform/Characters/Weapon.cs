@@ -73,9 +73,11 @@ public sealed class Weapon : Behaviour
 
     public bool IsMuzzleFlashVisible => flash != null && flash.Enabled;
 
-    // Its own random source, taken at the first draw (the object has its place in the scene by then).
+    // Its own random source, taken at Start (the object has its place in the scene by then) so a draw in play allocates nothing.
     Random? random;
     Random Rng => random ??= GameRandom.For(this);
+
+    protected internal override void Start() => random ??= GameRandom.For(this);
 
     protected internal override void Awake()
     {

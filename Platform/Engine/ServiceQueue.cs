@@ -17,6 +17,7 @@ public static class ServiceQueue
 
     static List<Entry> entries = new();
     static List<Action> pollers = new();
+    static List<Entry> dueNow = new();
     static long serial;
     static Func<double>? clock;
     static object gate = new();
@@ -65,31 +66,33 @@ public static class ServiceQueue
 
         double now = Now;
         int frame = Time.FrameCount;
-        List<Entry>? due = null;
+        var due = dueNow;
+        due.Clear();
         lock (gate)
         {
-            // Most frames nothing is due: look before taking anything out, so an idle frame allocates nothing.
+            // Taken out in place into a list kept for the purpose: a frame allocates nothing of its own.
             int kept = 0;
             for (int i = 0; i < entries.Count; i++)
             {
                 var e = entries[i];
-                if (e.MinFrame <= frame && e.Due <= now) (due ??= new()).Add(e);
+                if (e.MinFrame <= frame && e.Due <= now) due.Add(e);
                 else entries[kept++] = e;
             }
-            if (due == null) return;
+            if (due.Count == 0) return;
             entries.RemoveRange(kept, entries.Count - kept);
         }
         // Earliest answer first; answers due together keep the order they were posted in.
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial));
-        foreach (var e in due)
+        for (int i = 0; i < due.Count; i++)
         {
-            try { e.Action(); }
+            try { due[i].Action(); }
             catch (Exception ex) { Log.Error($"{ex.GetType().Name} in an ad or consent callback: {ex.Message}"); }
         }
+        due.Clear();
     }
 
     internal static void ResetClassState()
     {
-        entries = new(); pollers = new(); serial = 0; clock = null; gate = new();
+        entries = new(); pollers = new(); dueNow = new(); serial = 0; clock = null; gate = new();
     }
 }

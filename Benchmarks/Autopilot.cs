@@ -39,7 +39,7 @@ sealed class Autopilot
     /// <summary>How many times it had to back out of something.</summary>
     public int Recoveries { get; private set; }
 
-    /// <summary>Sets this frame's input; call before GameLoop.Frame.</summary>
+    /// <summary>Sets this frame's input; call before EngineHost.RunFrame.</summary>
     public void Drive(float dt)
     {
         var t = car.Transform;

@@ -25,16 +25,16 @@ sealed class ProvingGroundRun
     public static ProvingGroundRun Start(double firstFrame = HeadlessFrame)
     {
         BeginLoad();
-        GameLoop.Frame(firstFrame);
+        EngineHost.RunFrame(firstFrame);
         return Attach();
     }
 
     /// <summary>The part of a start before the first frame: a clean process state and the scene asked for.</summary>
     public static void BeginLoad()
     {
-        ClassState.ResetAll();
+        EngineHost.ResetAllClassState();
+        EngineHost.Start();
         GameScenes.Install();
-        GameInput.Install();
         SceneManager.LoadScene(ProvingGround.SceneName);
     }
 
@@ -67,6 +67,6 @@ sealed class ProvingGroundRun
     public void Frame(double seconds)
     {
         Autopilot.Drive((float)seconds);
-        GameLoop.Frame(seconds);
+        EngineHost.RunFrame(seconds);
     }
 }

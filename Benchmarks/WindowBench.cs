@@ -83,9 +83,9 @@ static class WindowBench
             for (int f = -1; f < WarmUpFrames + MeasuredFrames; f++)
             {
                 long t0 = Stopwatch.GetTimestamp();
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                EngineHost.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll();
-                if (run == null) GameLoop.Frame(GameFrame); // the frame that builds the scene
+                if (run == null) EngineHost.RunFrame(GameFrame); // the frame that builds the scene
                 else run.Frame(GameFrame);
                 long t1 = Stopwatch.GetTimestamp();
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();

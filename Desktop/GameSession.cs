@@ -15,6 +15,7 @@ public sealed class GameSession : IDisposable
     /// <summary>Sets up the data folder, the profile, the scenes and the first scene; null when the scene asked for does not exist.</summary>
     public static GameSession? Start(string dataDir, GameOptions options)
     {
+        EngineHost.Start();
         Application.DataPath = dataDir;
 
         // Advertising, consent and analytics: the consent region, the ad fill rate and where the decision is kept.
@@ -24,7 +25,6 @@ public sealed class GameSession : IDisposable
         var profile = ProfileStorageFactory.OpenOrFallback(dataDir);
         ProfileStore.Use(profile);
         GameScenes.Install();
-        GameInput.Install();
         InputSettings.Load(dataDir);
 
         if (options.Scene != null)

@@ -69,7 +69,7 @@ public static class Program
         while (!GameLoop.QuitRequested)
         {
             script?.BeforeFrame();
-            GameLoop.Frame(HeadlessFrame);
+            EngineHost.RunFrame(HeadlessFrame);
             if (TimeIsUp(options)) break;
         }
         return 0;
@@ -102,11 +102,11 @@ public static class Program
             while (!Raylib.WindowShouldClose() && !GameLoop.QuitRequested)
             {
                 if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
-                Screen.SetSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                EngineHost.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll();
                 focus.Check();
                 script?.BeforeFrame();
-                GameLoop.Frame(Raylib.GetFrameTime());
+                EngineHost.RunFrame(Raylib.GetFrameTime());
                 sound.Update();
 
                 int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
@@ -166,8 +166,8 @@ public static class Program
             bool nowBackground = hadFocus && !focused;
             if (nowBackground == background) return;
             background = nowBackground;
-            if (background) GameInput.Release(GameInput.Source.Host);
-            Application.SetPaused(background);
+            if (background) EngineHost.Release(GameInput.Source.Host);
+            EngineHost.SetApplicationPaused(background);
         }
     }
 }

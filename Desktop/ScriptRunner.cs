@@ -143,29 +143,29 @@ public sealed class ScriptRunner
             case "key":
             {
                 var k = KeyNames[c.Args[0]];
-                GameInput.SetKey(S, k, true);
-                releases.Add((oneFrame, () => GameInput.SetKey(S, k, false)));
+                EngineHost.SetKey(S, k, true);
+                releases.Add((oneFrame, () => EngineHost.SetKey(S, k, false)));
                 break;
             }
             case "hold":
             {
                 var k = KeyNames[c.Args[0]];
-                GameInput.SetKey(S, k, true);
-                releases.Add((now + Num(c.Args[1]), () => GameInput.SetKey(S, k, false)));
+                EngineHost.SetKey(S, k, true);
+                releases.Add((now + Num(c.Args[1]), () => EngineHost.SetKey(S, k, false)));
                 break;
             }
             case "pad":
             {
                 var b = PadNames[c.Args[0]];
-                GameInput.SetGamepadButton(S, b, true);
-                releases.Add((oneFrame, () => GameInput.SetGamepadButton(S, b, false)));
+                EngineHost.SetGamepadButton(S, b, true);
+                releases.Add((oneFrame, () => EngineHost.SetGamepadButton(S, b, false)));
                 break;
             }
             case "padhold":
             {
                 var b = PadNames[c.Args[0]];
-                GameInput.SetGamepadButton(S, b, true);
-                releases.Add((now + Num(c.Args[1]), () => GameInput.SetGamepadButton(S, b, false)));
+                EngineHost.SetGamepadButton(S, b, true);
+                releases.Add((now + Num(c.Args[1]), () => EngineHost.SetGamepadButton(S, b, false)));
                 break;
             }
             case "action":
@@ -181,9 +181,9 @@ public sealed class ScriptRunner
             case "click":
             {
                 var p = new Vector2((float)Num(c.Args[0]), (float)Num(c.Args[1]));
-                GameInput.SetMousePosition(S, p);
-                GameInput.SetMouseButton(S, MouseButton.Left, true);
-                releases.Add((oneFrame, () => GameInput.SetMouseButton(S, MouseButton.Left, false)));
+                EngineHost.SetMousePosition(S, p);
+                EngineHost.SetMouseButton(S, MouseButton.Left, true);
+                releases.Add((oneFrame, () => EngineHost.SetMouseButton(S, MouseButton.Left, false)));
                 break;
             }
             case "button":
@@ -204,8 +204,8 @@ public sealed class ScriptRunner
                 Log.Info($"Script set the time scale to {Time.TimeScale}");
                 break;
             }
-            case "pause": Application.SetPaused(true); break;
-            case "resume": Application.SetPaused(false); break;
+            case "pause": EngineHost.SetApplicationPaused(true); break;
+            case "resume": EngineHost.SetApplicationPaused(false); break;
             case "quit": Application.Quit(); break;
         }
     }

@@ -35,7 +35,6 @@ public class ProvingGroundDirector : Behaviour
 
     protected override void Start()
     {
-        GameInput.Install();
         SetDriving(true);
     }
 

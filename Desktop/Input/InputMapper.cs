@@ -1,4 +1,5 @@
 using Raylib_cs;
+using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
 using PadButton = SirenCity.Platform.Input.GamepadButton;
 using PadAxis = SirenCity.Platform.Input.GamepadAxis;
@@ -74,22 +75,22 @@ public static class InputMapper
         {
             bool down = false;
             foreach (var d in device) down |= Raylib.IsKeyDown(d);
-            GameInput.SetKey(S, key, down);
+            EngineHost.SetKey(S, key, down);
         }
 
-        GameInput.SetMousePosition(S, Raylib.GetMousePosition());
-        foreach (var (button, device) in MouseButtons) GameInput.SetMouseButton(S, button, Raylib.IsMouseButtonDown(device));
-        GameInput.SetMouseWheel(S, Raylib.GetMouseWheelMove());
+        EngineHost.SetMousePosition(S, Raylib.GetMousePosition());
+        foreach (var (button, device) in MouseButtons) EngineHost.SetMouseButton(S, button, Raylib.IsMouseButtonDown(device));
+        EngineHost.SetMouseWheel(S, Raylib.GetMouseWheelMove());
 
         bool pad = Raylib.IsGamepadAvailable(Pad);
-        GameInput.SetGamepadConnected(S, pad);
-        foreach (var (button, device) in PadButtons) GameInput.SetGamepadButton(S, button, pad && Raylib.IsGamepadButtonDown(Pad, device));
-        GameInput.SetGamepadAxis(S, PadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.LeftX) : 0f);
-        GameInput.SetGamepadAxis(S, PadAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.LeftY) : 0f);
-        GameInput.SetGamepadAxis(S, PadAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.RightX) : 0f);
-        GameInput.SetGamepadAxis(S, PadAxis.RightY, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.RightY) : 0f);
-        GameInput.SetGamepadAxis(S, PadAxis.LeftTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.LeftTrigger)) : 0f);
-        GameInput.SetGamepadAxis(S, PadAxis.RightTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.RightTrigger)) : 0f);
+        EngineHost.SetGamepadConnected(S, pad);
+        foreach (var (button, device) in PadButtons) EngineHost.SetGamepadButton(S, button, pad && Raylib.IsGamepadButtonDown(Pad, device));
+        EngineHost.SetGamepadAxis(S, PadAxis.LeftX, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.LeftX) : 0f);
+        EngineHost.SetGamepadAxis(S, PadAxis.LeftY, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.LeftY) : 0f);
+        EngineHost.SetGamepadAxis(S, PadAxis.RightX, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.RightX) : 0f);
+        EngineHost.SetGamepadAxis(S, PadAxis.RightY, pad ? Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.RightY) : 0f);
+        EngineHost.SetGamepadAxis(S, PadAxis.LeftTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.LeftTrigger)) : 0f);
+        EngineHost.SetGamepadAxis(S, PadAxis.RightTrigger, pad ? Trigger(Raylib.GetGamepadAxisMovement(Pad, RayPadAxis.RightTrigger)) : 0f);
     }
 
     /// <summary>The pad reports a trigger from -1 (released) to 1 (pulled); the game reads 0 to 1.</summary>

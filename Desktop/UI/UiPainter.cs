@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using SirenCity.Desktop.Rendering;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.UI;
 using UiImage = SirenCity.Platform.UI.Image;
@@ -17,7 +18,7 @@ public sealed class UiPainter : IHostLayer
 
     readonly UiDrawList layout = new();
     readonly FontCache fonts;
-    readonly TextureCache textures = new();
+    readonly TextureCache textures = new(worldSurfaces: false);
     readonly List<TextLine> lines = new();
     int frame;
     bool handCursor;

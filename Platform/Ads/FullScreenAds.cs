@@ -1,4 +1,5 @@
 using SirenCity.Platform.Consent;
+using SirenCity.Platform.Engine;
 
 namespace SirenCity.Platform.Ads;
 

@@ -6,9 +6,10 @@ namespace SirenCity.Platform.Animation;
 public enum TweenState { Running, Completed, Cancelled }
 
 /// <summary>
-/// One running tween. Handles are never reused, so a stale handle can never cancel someone else's tween.
+/// One tween, owned by an object: it ends (cancelled) when that object is deactivated or destroyed. Handles are
+/// never reused, so a stale handle can never cancel someone else's tween.
 /// </summary>
-public sealed class TweenHandle
+public sealed class TweenHandle : IOwnedWork
 {
     internal enum Kind { Position, LocalPosition, Rotation, LocalRotation, Value }
 
@@ -19,6 +20,7 @@ public sealed class TweenHandle
     internal float FromValue, ToValue;
     internal Action<float>? Setter;
     internal double StartTime;
+    internal SceneObject Owner = null!;
     Action? onComplete;
 
     internal TweenHandle() { }
@@ -30,6 +32,8 @@ public sealed class TweenHandle
     /// <summary>Share of its time that has passed, 0..1 (before easing).</summary>
     public float Progress { get; internal set; }
     public Transform? TargetTransform => Target;
+    /// <summary>The object whose activity the tween lives by.</summary>
+    public SceneObject OwnerObject => Owner;
 
     /// <summary>Runs once when the tween reaches its end (not when it is cancelled). Added to a finished tween, it runs at once.</summary>
     public TweenHandle OnComplete(Action callback)
@@ -45,7 +49,10 @@ public sealed class TweenHandle
         if (State != TweenState.Running) return;
         State = TweenState.Cancelled;
         onComplete = null;
+        Owner.ownedWork?.Remove(this);
     }
+
+    void IOwnedWork.StopWithOwner() => Cancel();
 
     /// <summary>Jumps to the end now and runs the completion callback.</summary>
     public void Complete()
@@ -74,6 +81,7 @@ public sealed class TweenHandle
     internal void Finish()
     {
         State = TweenState.Completed;
+        Owner.ownedWork?.Remove(this);
         var cb = onComplete;
         onComplete = null;
         if (cb != null) Invoke(cb);
@@ -91,7 +99,8 @@ public sealed class TweenHandle
 /// easing curve. Tweens advance on scaled game time during the Update phase (a pause holds them), take their
 /// start from where the transform is when the tween is made, and land exactly on the target once their
 /// time has passed. Two tweens on the same property both run; the one made last writes last.
-/// A tween whose transform's object is destroyed is cancelled.
+/// A tween belongs to an object, the moved transform's own or the given owner's, and is cancelled when that
+/// object is deactivated or destroyed. The engine steps them all once a frame, after the delayed calls.
 /// </summary>
 public static class Tween
 {
@@ -99,7 +108,6 @@ public static class Tween
     public const Ease DefaultEase = Ease.InOutQuad;
 
     static List<TweenHandle> active = new();
-    static TweenRunner? runner;
 
     /// <summary>Tweens still running.</summary>
     public static int RunningCount
@@ -123,11 +131,12 @@ public static class Tween
     public static TweenHandle Rotate(Transform transform, Quaternion target, float seconds, Ease ease = DefaultEase) =>
         Add(new TweenHandle { What = TweenHandle.Kind.Rotation, Target = transform, FromRotation = transform.Rotation, ToRotation = Quaternion.Normalize(target) }, seconds, ease);
 
-    /// <summary>Feeds a number from <paramref name="from"/> to <paramref name="to"/> into a setter (a fade, a counter).</summary>
-    public static TweenHandle Value(float from, float to, float seconds, Action<float> setter, Ease ease = DefaultEase)
+    /// <summary>Feeds a number from <paramref name="from"/> to <paramref name="to"/> into a setter (a fade, a counter) for as long as the owner's object is active.</summary>
+    public static TweenHandle Value(Behaviour owner, float from, float to, float seconds, Action<float> setter, Ease ease = DefaultEase)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(setter);
-        return Add(new TweenHandle { What = TweenHandle.Kind.Value, FromValue = from, ToValue = to, Setter = setter }, seconds, ease);
+        return Add(new TweenHandle { What = TweenHandle.Kind.Value, FromValue = from, ToValue = to, Setter = setter, Owner = owner.SceneObject }, seconds, ease);
     }
 
     /// <summary>Cancels every running tween of the transform; returns how many.</summary>
@@ -147,24 +156,27 @@ public static class Tween
 
     static TweenHandle Add(TweenHandle h, float seconds, Ease ease)
     {
-        if (h.What != TweenHandle.Kind.Value) ArgumentNullException.ThrowIfNull(h.Target);
+        if (h.What != TweenHandle.Kind.Value)
+        {
+            ArgumentNullException.ThrowIfNull(h.Target);
+            h.Owner = h.Target.SceneObject;
+        }
         h.Duration = float.IsFinite(seconds) ? Math.Max(0f, seconds) : 0f;
         h.Ease = ease;
         h.StartTime = Time.GameTime;
+        if (!h.Owner.IsAlive || !h.Owner.ActiveInHierarchy)
+        {
+            // Like a sequence on an inactive object: it would end before its first step.
+            Log.Error($"Tween couldn't be started because the object \"{h.Owner.Name}\" is inactive.");
+            h.State = TweenState.Cancelled;
+            return h;
+        }
+        (h.Owner.ownedWork ??= new()).Add(h);
         active.Add(h);
-        EnsureRunner();
         return h;
     }
 
-    static void EnsureRunner()
-    {
-        if (runner != null && runner.IsAlive) return;
-        // One hidden object that outlives scene loads carries the per-frame step.
-        var holder = new SceneObject("[Tweener]");
-        SceneObject.DontDestroyOnLoad(holder);
-        runner = holder.AddComponent<TweenRunner>();
-    }
-
+    /// <summary>The frame's tween step: every running tween moves to where its time says.</summary>
     internal static void StepAll()
     {
         double now = Time.GameTime;
@@ -173,7 +185,6 @@ public static class Tween
         {
             var h = active[i];
             if (!h.IsRunning) continue;
-            if (h.Target != null && !h.Target.SceneObject.IsAlive) { h.Cancel(); continue; }
             double elapsed = now - h.StartTime;
             float p = h.Duration <= 0f ? 1f : (float)Math.Min(1.0, elapsed / h.Duration);
             try { h.Apply(p); }
@@ -191,12 +202,5 @@ public static class Tween
     internal static void ResetClassState()
     {
         active = new();
-        runner = null;
     }
-}
-
-/// <summary>Steps every tween once a frame.</summary>
-internal sealed class TweenRunner : Behaviour
-{
-    protected internal override void Update() => Tween.StepAll();
 }

@@ -57,7 +57,6 @@ public sealed class AudioSource : Behaviour
         playing = true;
         position = 0;
         PlaySerial++;
-        AudioSystem.Ensure();
     }
 
     public void Stop()

@@ -21,7 +21,6 @@ public static class AudioSystem
     static List<AudioListener> listeners = new();
     static OneShot[] oneShots = new OneShot[OneShotCapacity];
     static long oneShotCount;
-    static Stepper? stepper;
 
     /// <summary>Sources enabled on active objects, in the order they were enabled.</summary>
     public static IReadOnlyList<AudioSource> Sources => sources;
@@ -42,7 +41,6 @@ public static class AudioSystem
 
     internal static void Register(AudioSource s)
     {
-        Ensure();
         if (!sources.Contains(s)) sources.Add(s);
     }
 
@@ -50,7 +48,6 @@ public static class AudioSystem
 
     internal static void Register(AudioListener l)
     {
-        Ensure();
         listeners.Remove(l);
         listeners.Add(l);
     }
@@ -59,33 +56,21 @@ public static class AudioSystem
 
     internal static void AddOneShot(AudioSource s, AudioClip clip, float volumeScale)
     {
-        Ensure();
         oneShotCount++;
         oneShots[(int)((oneShotCount - 1) % OneShotCapacity)] = new OneShot(oneShotCount, clip, s.Position,
             s.Mute ? 0f : s.Volume * volumeScale, s.Pitch, s.SpatialBlend, s.MinDistance, s.MaxDistance);
     }
 
-    internal static void Ensure()
-    {
-        stepper ??= new Stepper();
-        GameLoop.AddSystem(stepper);
-    }
-
-    static void AdvanceAll(float seconds)
+    /// <summary>The frame's last step: every source plays on by the frame's real time.</summary>
+    internal static void Advance(float seconds)
     {
         if (Application.IsPaused) return; // in the background nothing plays on
         for (int i = 0; i < sources.Count; i++) sources[i].Advance(seconds);
     }
 
-    sealed class Stepper : IEngineSystem
-    {
-        public int Order => 500;
-        public void EndFrame() => AdvanceAll(Time.UnscaledDeltaTime);
-    }
-
     internal static void ResetClassState()
     {
         sources = new(); listeners = new();
-        oneShots = new OneShot[OneShotCapacity]; oneShotCount = 0; stepper = null;
+        oneShots = new OneShot[OneShotCapacity]; oneShotCount = 0;
     }
 }

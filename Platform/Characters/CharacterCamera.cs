@@ -177,7 +177,6 @@ public sealed class CharacterCamera : Behaviour
     {
         enabledCameras.Remove(this);
         enabledCameras.Add(this);
-        if (ReadInput) GameInput.Install();
     }
 
     protected internal override void OnDisable() => enabledCameras.Remove(this);

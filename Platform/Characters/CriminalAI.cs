@@ -38,7 +38,7 @@ public sealed class CriminalAI : Behaviour
     Vector3? via; // a corner to pass on the way when a wall stands between it and where it goes
     bool alerted;
     int shotsLeft;
-    Vector3 cover, peek, guardFacing, lastPosition;
+    Vector3 cover, peek, lastPosition;
 
     public Transform? Target { get; set; }
     public CriminalReaction Reaction { get; set; } = CriminalReaction.TakeCover;
@@ -57,6 +57,10 @@ public sealed class CriminalAI : Behaviour
     /// <summary>Where it hides while in cover.</summary>
     public Vector3? CoverPoint { get; private set; }
 
+    // Its own random source, taken at Start (the object has its place in the scene by then) so a draw in play allocates nothing.
+    Random? random;
+    Random Rng => random ??= GameRandom.For(this);
+
     protected internal override void Awake()
     {
         var so = SceneObject;
@@ -68,11 +72,11 @@ public sealed class CriminalAI : Behaviour
             health.Died += OnDied;
             health.Damaged += OnDamaged;
         }
-        guardFacing = Transform.Forward;
     }
 
     protected internal override void Start()
     {
+        random ??= GameRandom.For(this);
         if (weapon != null) weapon.Spread = Spread;
         if (health is { IsDead: true }) OnDied(health);
     }
@@ -128,7 +132,7 @@ public sealed class CriminalAI : Behaviour
                 if (now >= nextAction && dist <= FireDistance)
                 {
                     peek = PeekPoint(officer);
-                    shotsLeft = GameRandom.Range(2, 4);
+                    shotsLeft = GameRandom.Range(Rng, 2, 4);
                     BeginTrip(CriminalState.Peeking, now);
                     nextAction = now + 1.5;
                 }
@@ -150,7 +154,6 @@ public sealed class CriminalAI : Behaviour
                 {
                     alerted = false;
                     State = CriminalState.Guard;
-                    guardFacing = Flat(officer - me);
                     break;
                 }
                 character.RunInput = true;
@@ -159,7 +162,7 @@ public sealed class CriminalAI : Behaviour
                 {
                     // Turn and fire one wild shot over the shoulder.
                     FireAt(target);
-                    nextAction = now + GameRandom.Range(1.0f, 1.8f);
+                    nextAction = now + GameRandom.Range(Rng, 1.0f, 1.8f);
                 }
                 break;
         }
@@ -189,7 +192,7 @@ public sealed class CriminalAI : Behaviour
     void Hide(double now)
     {
         State = CriminalState.InCover;
-        nextAction = Math.Max(nextAction, now + GameRandom.Range(0.8f, 1.6f));
+        nextAction = Math.Max(nextAction, now + GameRandom.Range(Rng, 0.8f, 1.6f));
     }
 
     bool FireAt(Transform target)

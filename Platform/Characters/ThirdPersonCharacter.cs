@@ -45,12 +45,7 @@ public sealed class ThirdPersonCharacter : Behaviour
     public float Mass { get; set; } = 80f;
 
     /// <summary>Reads the keyboard and gamepad.</summary>
-    public bool IsPlayerControlled
-    {
-        get => isPlayer;
-        set { isPlayer = value; if (value) GameInput.Install(); } // the devices are read only once something listens
-    }
-    bool isPlayer;
+    public bool IsPlayerControlled { get; set; }
 
     /// <summary>Stick-style input (x to the right, y forward, length up to 1), relative to the view; overrides the devices while set.</summary>
     public Vector2? MoveInput { get; set; }

@@ -42,12 +42,7 @@ public sealed class Weapon : Behaviour
     public float AimAssistDegrees { get; set; } = 12f;
 
     /// <summary>Reads the mouse, the right trigger and F.</summary>
-    public bool IsPlayerControlled
-    {
-        get => isPlayer;
-        set { isPlayer = value; if (value) GameInput.Install(); } // the devices are read only once something listens
-    }
-    bool isPlayer;
+    public bool IsPlayerControlled { get; set; }
 
     /// <summary>Held trigger from AI or a test: fires as often as the rate allows while true.</summary>
     public bool TriggerHeld { get; set; }
@@ -77,6 +72,12 @@ public sealed class Weapon : Behaviour
     }
 
     public bool IsMuzzleFlashVisible => flash != null && flash.Enabled;
+
+    // Its own random source, taken at Start (the object has its place in the scene by then) so a draw in play allocates nothing.
+    Random? random;
+    Random Rng => random ??= GameRandom.For(this);
+
+    protected internal override void Start() => random ??= GameRandom.For(this);
 
     protected internal override void Awake()
     {
@@ -146,7 +147,7 @@ public sealed class Weapon : Behaviour
         var dir = aim;
         if (Spread > 0f)
         {
-            float off = GameRandom.Range(-Spread, Spread);
+            float off = GameRandom.Range(Rng, -Spread, Spread);
             dir = Vector3.Transform(dir, MathUtil.Yaw(off));
         }
         // A shot fired at the moment the character turns goes where it now faces.

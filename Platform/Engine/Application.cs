@@ -42,11 +42,11 @@ public static class Application
     }
 
     /// <summary>Going to the background (true) or coming back (false); every active behaviour hears it.</summary>
-    public static void SetPaused(bool value)
+    internal static void SetPaused(bool value)
     {
         if (paused == value) return;
         paused = value;
-        GameLoop.SendApplicationPause(value);
+        Messages.SendApplicationPause(value);
     }
 
     internal static void ResetClassState()

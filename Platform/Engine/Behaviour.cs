@@ -16,8 +16,9 @@ public abstract class Behaviour : Component
     internal bool destroyed;
     internal readonly int order;  // creation order; every list the engine walks keeps it
     internal readonly List<Coroutine> coroutines = new();
+    internal readonly List<DelayedCall> delayedCalls = new();
 
-    protected Behaviour() { order = GameLoop.NextSerial(); }
+    protected Behaviour() { order = ObjectRegistry.NextBehaviourOrder(); }
 
     /// <summary>Enabled behaviours receive updates; disabling keeps the object (and its sequences) alive.</summary>
     public bool Enabled
@@ -27,7 +28,7 @@ public abstract class Behaviour : Component
         {
             if (enabled == value) return;
             enabled = value;
-            GameLoop.OnBehaviourEnabledChanged(this);
+            LifeCycle.OnBehaviourEnabledChanged(this);
         }
     }
 
@@ -52,18 +53,18 @@ public abstract class Behaviour : Component
     // ---- timed sequences ----
 
     /// <summary>Runs the sequence at once up to its first wait; it then belongs to this behaviour.</summary>
-    public Coroutine StartCoroutine(IEnumerator routine) => GameLoop.StartCoroutine(this, routine, null);
+    public Coroutine StartCoroutine(IEnumerator routine) => Scheduler.StartCoroutine(this, routine, null);
 
     /// <summary>Starts a sequence by the name of an iterator method of this behaviour.</summary>
     public Coroutine? StartCoroutine(string methodName)
     {
-        var m = GameLoop.FindMethod(GetType(), methodName);
+        var m = Scheduler.FindMethod(GetType(), methodName);
         if (m == null || !typeof(IEnumerator).IsAssignableFrom(m.ReturnType))
         {
             Log.Error($"Coroutine '{methodName}' couldn't be started: {GetType().Name} has no such sequence.");
             return null;
         }
-        return GameLoop.StartCoroutine(this, (IEnumerator)m.Invoke(this, null)!, methodName);
+        return Scheduler.StartCoroutine(this, (IEnumerator)m.Invoke(this, null)!, methodName);
     }
 
     public void StopCoroutine(Coroutine? routine)
@@ -84,18 +85,18 @@ public abstract class Behaviour : Component
 
     // ---- delayed calls ----
 
-    /// <summary>Calls the named method after a delay of scaled time; 0 means a later frame.</summary>
-    public void Invoke(string methodName, float delay) => GameLoop.Invoke(this, methodName, delay, -1f);
+    /// <summary>Calls the named method after a delay of scaled time; 0 means a later frame. Ends with the object's activity.</summary>
+    public void Invoke(string methodName, float delay) => Scheduler.Invoke(this, methodName, delay, -1f);
 
-    public void InvokeRepeating(string methodName, float delay, float rate) => GameLoop.Invoke(this, methodName, delay, rate);
+    public void InvokeRepeating(string methodName, float delay, float rate) => Scheduler.Invoke(this, methodName, delay, rate);
 
-    public void CancelInvoke() => GameLoop.CancelInvoke(this, null);
+    public void CancelInvoke() => Scheduler.CancelInvoke(this, null);
 
-    public void CancelInvoke(string methodName) => GameLoop.CancelInvoke(this, methodName);
+    public void CancelInvoke(string methodName) => Scheduler.CancelInvoke(this, methodName);
 
-    public bool IsInvoking(string methodName) => GameLoop.IsInvoking(this, methodName);
+    public bool IsInvoking(string methodName) => Scheduler.IsInvoking(this, methodName);
 
-    public bool IsInvoking() => GameLoop.IsInvoking(this, null);
+    public bool IsInvoking() => Scheduler.IsInvoking(this, null);
 
     // ---- conveniences in the style behaviours are written in ----
 

@@ -24,6 +24,8 @@ public static class ClassState
     static readonly HashSet<Assembly> Assemblies = new();
     static readonly HashSet<Type> Types = new();
     static readonly object Gate = new();
+    // The engine's own registry and schedules: put back first, by GameLoop, before anything else.
+    static readonly Type[] EngineCore = [typeof(GameLoop), typeof(ObjectRegistry), typeof(LifeCycle), typeof(Destroys), typeof(Scheduler)];
 
     const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
@@ -49,7 +51,7 @@ public static class ClassState
 
     static void IncludeLocked(Type type)
     {
-        if (type == typeof(GameLoop) || !Types.Add(type)) return;
+        if (EngineCore.Contains(type) || !Types.Add(type)) return;
         if (type.IsGenericTypeDefinition || type.IsEnum || type.IsInterface) return;
         if (type.IsDefined(typeof(CompilerGeneratedAttribute), false) || type.Name.Contains('<')) return;
         if (type.IsDefined(typeof(KeepClassStateAttribute), false)) return;
@@ -71,7 +73,7 @@ public static class ClassState
     static bool IsPlainData(object? v) =>
         v is null or string or Type || v.GetType() == typeof(object) || v.GetType().IsValueType;
 
-    public static void ResetAll()
+    internal static void ResetAll()
     {
         Plan[] plans;
         lock (Gate) plans = Plans.ToArray();

@@ -13,14 +13,12 @@ public sealed class Coroutine
     internal readonly Stack<IEnumerator> Stack = new();
     internal object? Waiting;          // what the sequence waits on
     internal long DueTicks;            // for timed waits, on the scaled or the real clock
-    internal bool DueRealtime;
     internal int ResumeFrame;          // never resumes before this frame
     internal bool WaitsForFixedStep;
-    internal readonly int Serial;
 
-    internal Coroutine(Behaviour owner, string? methodName, int serial)
+    internal Coroutine(Behaviour owner, string? methodName)
     {
-        Owner = owner; MethodName = methodName; Serial = serial;
+        Owner = owner; MethodName = methodName;
     }
 
     public Behaviour Owner { get; }

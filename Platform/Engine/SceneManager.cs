@@ -130,11 +130,12 @@ public static class SceneManager
 
     static void Activate(SceneDefinition def)
     {
-        GameLoop.UnloadSceneObjects();
+        Destroys.UnloadSceneObjects();
         activeScene = new Scene(def.Name, def.BuildIndex);
-        GameLoop.BuildScene(() => def.Build(activeScene));
+        GameRandom.BeginScene(def.Name);
+        LifeCycle.BuildScene(() => def.Build(activeScene));
         Log.Info($"Scene \"{def.Name}\" (build index {def.BuildIndex}) is active");
-        GameLoop.AwakeBuiltScene();
+        LifeCycle.AwakeBuiltScene();
         ActiveSceneChanged?.Invoke(activeScene);
     }
 

@@ -13,7 +13,7 @@ public sealed class SceneObject
     bool activeInHierarchy;
     internal bool persistent;
     internal bool destroyRequested;
-    internal readonly int serial;
+    internal List<IOwnedWork>? ownedWork;   // tweens and the like, ended with the object's activity
     bool constructing = true;
 
     public SceneObject(string name = "Object", SceneObject? parent = null)
@@ -21,11 +21,10 @@ public sealed class SceneObject
         Name = name;
         Transform = new Transform(this);
         IsAlive = true;
-        serial = GameLoop.NextSerial();
         if (parent != null) Transform.SetParent(parent.Transform, false);
         activeInHierarchy = ComputeActiveInHierarchy();
         constructing = false;
-        GameLoop.Register(this);
+        ObjectRegistry.Register(this);
     }
 
     public string Name { get; set; }
@@ -60,7 +59,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
         c.Attach(this);
         components.Add(c);
-        GameLoop.OnComponentAdded(c);
+        LifeCycle.OnComponentAdded(c);
         return c;
     }
 
@@ -156,13 +155,13 @@ public sealed class SceneObject
         var kids = Transform.Children;
         if (now)
         {
-            GameLoop.OnObjectActivated(this);
+            LifeCycle.OnObjectActivated(this);
             for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActiveInHierarchy();
         }
         else
         {
             for (int i = 0; i < kids.Count; i++) kids[i].SceneObject.RefreshActiveInHierarchy();
-            GameLoop.OnObjectDeactivated(this);
+            LifeCycle.OnObjectDeactivated(this);
         }
     }
 
@@ -171,9 +170,9 @@ public sealed class SceneObject
     // ---- class-level helpers ----
 
     /// <summary>Destroys the object at the end of this frame, or after a delay of scaled time.</summary>
-    public static void Destroy(SceneObject? obj, float delay = 0f) => GameLoop.RequestDestroy(obj, delay);
+    public static void Destroy(SceneObject? obj, float delay = 0f) => Destroys.Request(obj, delay);
 
-    public static void Destroy(Component? component) => GameLoop.RequestDestroy(component);
+    public static void Destroy(Component? component) => Destroys.Request(component);
 
     public static void DontDestroyOnLoad(SceneObject obj)
     {
@@ -183,15 +182,15 @@ public sealed class SceneObject
     }
 
     /// <summary>The first active object with this name.</summary>
-    public static SceneObject? Find(string name) => GameLoop.FindObject(o => o.activeInHierarchy && o.Name == name);
+    public static SceneObject? Find(string name) => ObjectRegistry.FindObject(o => o.activeInHierarchy && o.Name == name);
 
-    public static SceneObject? FindWithTag(string tag) => GameLoop.FindObject(o => o.activeInHierarchy && o.Tag == tag);
+    public static SceneObject? FindWithTag(string tag) => ObjectRegistry.FindObject(o => o.activeInHierarchy && o.Tag == tag);
 
-    public static List<SceneObject> FindAllWithTag(string tag) => GameLoop.FindObjects(o => o.activeInHierarchy && o.Tag == tag);
+    public static List<SceneObject> FindAllWithTag(string tag) => ObjectRegistry.FindObjects(o => o.activeInHierarchy && o.Tag == tag);
 
-    public static T? FindObjectOfType<T>() where T : class => GameLoop.FindComponent<T>();
+    public static T? FindObjectOfType<T>() where T : class => ObjectRegistry.FindComponent<T>();
 
-    public static List<T> FindObjectsOfType<T>() where T : class => GameLoop.FindComponents<T>();
+    public static List<T> FindObjectsOfType<T>() where T : class => ObjectRegistry.FindComponents<T>();
 
     /// <summary>Places a new object at a world position (authoring helper).</summary>
     public static SceneObject Create(string name, Vector3 position, SceneObject? parent = null)

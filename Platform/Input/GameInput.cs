@@ -66,7 +66,6 @@ public static class GameInput
     static bool pointerOnUi;
     static float wheel;
     static bool padConnected;
-    static LatchSystem? latch;
 
     // ---- writers ----
 
@@ -82,15 +81,8 @@ public static class GameInput
 
     static Layer L(Source s) => s == Source.Host ? host : script;
 
-    /// <summary>Makes sure the latch runs at the start of every frame.</summary>
-    public static void Install()
-    {
-        latch ??= new LatchSystem();
-        GameLoop.AddSystem(latch);
-    }
-
     /// <summary>Takes this frame's state from both writers (the engine does it first thing in a frame).</summary>
-    public static void Latch()
+    internal static void Latch()
     {
         before.CopyFrom(now);
         axes.CopyTo(axesBefore, 0);
@@ -167,18 +159,12 @@ public static class GameInput
     internal static bool WasButton(GamepadButton b) => before.Pad[(int)b];
     internal static float AxisBefore(GamepadAxis a) => axesBefore[(int)a];
 
-    sealed class LatchSystem : IEngineSystem
-    {
-        public int Order => -1000;
-        public void BeginFrame() => Latch();
-    }
-
     internal static void ResetClassState()
     {
         host = new(); script = new(); now = new(); before = new();
         axes = new float[(int)GamepadAxis.Count];
         axesBefore = new float[(int)GamepadAxis.Count];
         lastDevice = InputDevice.Mouse; pointerOnUi = false;
-        mouse = default; mouseBefore = default; wheel = 0; padConnected = false; latch = null;
+        mouse = default; mouseBefore = default; wheel = 0; padConnected = false;
     }
 }

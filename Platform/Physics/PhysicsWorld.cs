@@ -15,7 +15,7 @@ namespace SirenCity.Platform.Physics;
 /// physics plane's (x, y); a body's rotation is minus the object's yaw.
 /// Trigger and contact callbacks are queued while the world steps and delivered once it has returned.
 /// </summary>
-public sealed class PhysicsWorld : IEngineSystem
+public sealed class PhysicsWorld
 {
     /// <summary>Static colliders share a few static bodies, so the solver's per-body walks stay short.</summary>
     /// <remarks>
@@ -56,28 +56,16 @@ public sealed class PhysicsWorld : IEngineSystem
         Queries = new PhysicsQueries(this);
     }
 
-    /// <summary>The scene's world, created (and registered with the frame loop) on first use.</summary>
-    public static PhysicsWorld Current
-    {
-        get
-        {
-            if (current == null)
-            {
-                current = new PhysicsWorld();
-                GameLoop.AddSystem(current);
-            }
-            return current;
-        }
-    }
+    /// <summary>The world, made once as the engine starts.</summary>
+    public static PhysicsWorld Current => current ?? throw GameLoop.NotStarted();
+
+    internal static PhysicsWorld Create() => current = new PhysicsWorld();
 
     internal static PhysicsWorld? CurrentOrNull => current;
 
     /// <summary>The Aether world underneath (for diagnostics; change it only outside the step).</summary>
     public AWorld World { get; }
     internal PhysicsQueries Queries { get; }
-
-    /// <summary>Between FixedUpdate and the physics step.</summary>
-    public int Order => 0;
 
     public int RigidbodyCount => rigidbodies.Count;
     public int StaticColliderCount => staticColliders.Count;
@@ -90,8 +78,6 @@ public sealed class PhysicsWorld : IEngineSystem
     public int StaticScanPerStep { get; set; } = 256;
 
     // ---- the step ----
-
-    void IEngineSystem.FixedStep(float dt) => Step(dt);
 
     internal void Step(float dt)
     {
@@ -154,9 +140,9 @@ public sealed class PhysicsWorld : IEngineSystem
     {
         var obj = self.OwnerOrNull;
         if (obj == null) return;
-        GameLoop.SendTrigger(obj, other, enter);
+        Messages.SendTrigger(obj, other, enter);
         var rbObj = self.attached?.OwnerOrNull;
-        if (rbObj != null && rbObj != obj) GameLoop.SendTrigger(rbObj, other, enter);
+        if (rbObj != null && rbObj != obj) Messages.SendTrigger(rbObj, other, enter);
     }
 
     static void SendCollision(Collider self, Collider other, bool enter, AVec2 normal, AVec2 relVel, AVec2 point)
@@ -169,8 +155,8 @@ public sealed class PhysicsWorld : IEngineSystem
         if (!toObj && !toRb) return;
         float y = self.Transform.Position.Y;
         var c = new Collision(other, new Vector3(point.X, y, point.Y), new Vector3(normal.X, 0, normal.Y), new Vector3(relVel.X, 0, relVel.Y));
-        if (toObj) GameLoop.SendCollision(obj, c, enter);
-        if (toRb) GameLoop.SendCollision(rbObj!, c, enter);
+        if (toObj) Messages.SendCollision(obj, c, enter);
+        if (toRb) Messages.SendCollision(rbObj!, c, enter);
     }
 
     bool OnBeginContact(Contact contact)

@@ -69,5 +69,6 @@ public sealed class Button : Behaviour
         return true;
     }
 
-    internal Graphic? ResolvedTarget => TargetGraphic ?? OwnerOrNull?.GetComponentIncludingInactive<Image>();
+    /// <summary>The graphic that shows the button's state: the target graphic, else the object's image.</summary>
+    public Graphic? ResolvedTarget => TargetGraphic ?? OwnerOrNull?.GetComponentIncludingInactive<Image>();
 }

@@ -44,7 +44,7 @@ public sealed class ButtonClickedEvent
             try { now[i](); }
             catch (Exception e)
             {
-                if (Owner != null) GameLoop.ReportFault(Owner, "onClick", e);
+                if (Owner != null) LifeCycle.ReportFault(Owner, "onClick", e);
                 else Log.Error($"{e.GetType().Name} in onClick: {e.Message}");
             }
         }

@@ -11,7 +11,7 @@ namespace SirenCity.Platform.UI;
 /// or pad A) presses the focused button; Back (Esc or pad B) presses the top-most canvas's back button. The
 /// focus appears only once keys or the pad are used and goes away when the mouse moves.
 /// </summary>
-public sealed class UiSystem : IEngineSystem
+public sealed class UiSystem
 {
     static List<Canvas> canvases = new();
     static bool orderDirty;
@@ -28,9 +28,7 @@ public sealed class UiSystem : IEngineSystem
     double flashUntil;
     bool keyboardMode;
 
-    public int Order => -900;
-
-    /// <summary>The running UI system, if a canvas has been shown since the last reset.</summary>
+    /// <summary>The running UI system, once the engine has started.</summary>
     public static UiSystem? Current => current;
 
     /// <summary>The button with the keyboard and gamepad focus, null while the focus is not shown.</summary>
@@ -57,14 +55,10 @@ public sealed class UiSystem : IEngineSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         orderDirty = true;
-        // Lazily, and again after a reset cleared the engine's systems.
-        current ??= new UiSystem();
-        if (GameLoop.GetSystem<UiSystem>() == null)
-        {
-            GameInput.Install();
-            GameLoop.AddSystem(current);
-        }
     }
+
+    /// <summary>The engine makes the UI system once at start-up.</summary>
+    internal static UiSystem Create() => current = new UiSystem();
 
     internal static void Unregister(Canvas c) => canvases.Remove(c);
 

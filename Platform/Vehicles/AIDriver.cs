@@ -37,7 +37,7 @@ public sealed class AIDriver : Behaviour
     public float RecoveryTime = 1.5f;
     /// <summary>How long it waits behind a stopped car or a person before backing out, seconds.</summary>
     public float ObstaclePatience = 5f;
-    /// <summary>Seed for the random turns (0: taken from the object's serial).</summary>
+    /// <summary>Seed for the random turns (0: the driver's own, from the scene and its place in it).</summary>
     public int Seed;
     /// <summary>When false the driver lets go of the car (no input) but keeps its place on the route.</summary>
     public bool Driving = true;
@@ -87,8 +87,9 @@ public sealed class AIDriver : Behaviour
         if (car == null) Log.Error($"AIDriver on \"{SceneObject.Name}\" needs a VehicleController on the same object.");
         var box = GetComponentInChildren<BoxCollider>();
         if (box != null) { halfLength = box.Size.Z * 0.5f; halfWidth = box.Size.X * 0.5f; }
-        random = new Random(Seed != 0 ? Seed : order);
-        scanCountdown = order % Math.Max(1, ObstacleScanInterval);
+        random = Seed != 0 ? new Random(Seed) : GameRandom.For(this);
+        // Spread the cars' obstacle scans over the interval.
+        scanCountdown = random.Next(Math.Max(1, ObstacleScanInterval));
     }
 
     protected internal override void OnDisable()

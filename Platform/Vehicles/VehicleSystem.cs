@@ -3,21 +3,18 @@ using SirenCity.Platform.Engine;
 namespace SirenCity.Platform.Vehicles;
 
 /// <summary>Steps every car once per fixed step, after FixedUpdate (where AI drivers set their input).</summary>
-internal sealed class VehicleSystem : IEngineSystem
+internal sealed class VehicleSystem
 {
     static VehicleSystem? current;
     readonly List<VehicleController> cars = new();
 
-    public int Order => -10;
+    /// <summary>The engine makes it once at start-up.</summary>
+    public static VehicleSystem Create() => current = new VehicleSystem();
 
     public static void Register(VehicleController car)
     {
-        if (current == null)
-        {
-            current = new VehicleSystem();
-            GameLoop.AddSystem(current);
-        }
-        if (!current.cars.Contains(car)) current.cars.Add(car);
+        var system = current ?? throw GameLoop.NotStarted();
+        if (!system.cars.Contains(car)) system.cars.Add(car);
     }
 
     public static void Unregister(VehicleController car) => current?.cars.Remove(car);
@@ -30,7 +27,7 @@ internal sealed class VehicleSystem : IEngineSystem
             var o = car.OwnerOrNull;
             if (o == null || !o.IsAlive || !o.ActiveInHierarchy) continue;
             try { car.Simulate(dt); }
-            catch (Exception e) { GameLoop.ReportFault(car, "Simulate", e); }
+            catch (Exception e) { LifeCycle.ReportFault(car, "Simulate", e); }
         }
     }
 

@@ -30,7 +30,7 @@ public class AnalyticsStartTests : EngineTest
     {
         for (int start = 1; start <= 2; start++)
         {
-            ClassState.ResetAll();
+            RestartEngine();
             Application.DataPath = dataDir;
             LoadFirstScene();
             await FireBaseCustomScript.StartUp.WaitAsync(Patience);

@@ -112,15 +112,24 @@ public class TweenTests : EngineTest
     }
 
     [Fact]
-    public void Tweens_carry_on_across_a_scene_load_and_value_tweens_feed_their_setter()
+    public void A_kept_object_s_tween_carries_on_across_a_scene_load_and_a_scene_object_s_ends_with_it()
     {
-        float alpha = -1;
-        var fade = Tween.Value(0f, 1f, 0.5f, v => alpha = v, Ease.Linear);
+        var keeper = new SceneObject("Fader").AddComponent<Holder>();
+        SceneObject.DontDestroyOnLoad(keeper.SceneObject);
+        var local = new SceneObject("Local").AddComponent<Holder>();
+        float alpha = -1, count = -1;
+        var fade = Tween.Value(keeper, 0f, 1f, 0.5f, v => alpha = v, Ease.Linear);
+        var counter = Tween.Value(local, 0f, 100f, 0.5f, v => count = v, Ease.Linear);
         Step(5);
         Assert.Equal(0.2f, alpha, 3);
+        Assert.Equal(20f, count, 3);
         LoadTestScene(_ => new SceneObject("Other"), "Other");
         StepSeconds(0.5);
         Assert.Equal(1f, alpha);
         Assert.Equal(TweenState.Completed, fade.State);
+        Assert.Equal(TweenState.Cancelled, counter.State);
+        Assert.InRange(count, 20f, 30f);
     }
+
+    sealed class Holder : Behaviour { }
 }

@@ -24,7 +24,7 @@ public class SoundOutputTests : EngineTest
         });
 
         using var output = new SoundOutput();
-        void Frame() { GameLoop.Frame(EngineTest.FrameSeconds); output.Update(); }
+        void Frame() { EngineHost.RunFrame(EngineTest.FrameSeconds); output.Update(); }
 
         engine.Play();
         gun.PlayOneShot(AudioClip.Shot);

@@ -26,7 +26,7 @@ public class ConsentFlowTests : EngineTest
     /// <summary>A new start of the game: class state back to process start, the same data folder.</summary>
     void Fresh(ConsentRegion region)
     {
-        ClassState.ResetAll();
+        RestartEngine();
         Application.DataPath = dataDir;
         ConsentService.Configure(region, dataDir);
         AdNetwork.Seed(3);

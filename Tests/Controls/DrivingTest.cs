@@ -22,8 +22,6 @@ public abstract class DrivingTest : EngineTest
     protected DrivingControls Controls = null!;
     protected VehicleHud Hud = null!;
 
-    protected DrivingTest() { GameInput.Install(); }
-
     protected void DrivingScene(int controllerType = DrivingSettings.Buttons)
     {
         DrivingSettings.ControllerType = controllerType;

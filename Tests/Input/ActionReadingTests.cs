@@ -10,7 +10,7 @@ public class ActionReadingTests : EngineTest
 {
     const GameInput.Source S = GameInput.Source.Script;
 
-    public ActionReadingTests() { GameInput.Install(); Step(); }
+    public ActionReadingTests() { Step(); }
 
     [Theory]
     [InlineData(new[] { Key.D }, 0f, 1f)]

@@ -7,7 +7,7 @@ namespace SirenCity.Tests.Input;
 /// <summary>A script presses actions through whatever they are bound to now.</summary>
 public class ScriptActionTests : EngineTest
 {
-    public ScriptActionTests() { GameInput.Install(); }
+    public ScriptActionTests() { }
 
     [Fact]
     public void Action_presses_for_one_frame_and_holdaction_holds_for_its_seconds_through_the_current_bindings()

@@ -3,8 +3,9 @@ using SirenCity.Platform.Engine;
 namespace SirenCity.Tests.Support;
 
 /// <summary>
-/// Base for tests that drive the engine: every test starts from the process-start state and steps frames
-/// with a fixed clock. Frames are 0.02 s long, one fixed step each, like the headless host.
+/// Base for tests that drive the engine: every test starts from the process-start state with the engine
+/// started, as the host starts it, and steps frames with a fixed clock. Frames are 0.02 s long, one fixed
+/// step each, like the headless host.
 /// The engine catches a fault in a callback or a sequence and logs it at error level so the frame goes on;
 /// a test must not pass over one, so any error line the test did not declare fails it when it ends.
 /// </summary>
@@ -19,7 +20,7 @@ public abstract class EngineTest : IDisposable
     protected EngineTest()
     {
         ClassState.Include(typeof(SirenCity.Game.GameScenes).Assembly);
-        ClassState.ResetAll();
+        RestartEngine();
         sink = l => { lock (lines) lines.Add(l); };
         Log.AddSink(sink);
     }
@@ -27,7 +28,7 @@ public abstract class EngineTest : IDisposable
     public virtual void Dispose()
     {
         Log.RemoveSink(sink);
-        ClassState.ResetAll();
+        EngineHost.ResetAllClassState();
         var unexpected = UnexpectedErrors();
         if (unexpected.Count > 0)
             throw new UnexpectedFaultException(unexpected);
@@ -61,6 +62,13 @@ public abstract class EngineTest : IDisposable
         }
     }
 
+    /// <summary>A new start of the process: every class-level value back to its start, then the engine started.</summary>
+    protected static void RestartEngine()
+    {
+        EngineHost.ResetAllClassState();
+        EngineHost.Start();
+    }
+
     /// <summary>Lines logged since the test began.</summary>
     protected IReadOnlyList<LogLine> LogLines { get { lock (lines) return lines.ToArray(); } }
 
@@ -68,7 +76,7 @@ public abstract class EngineTest : IDisposable
 
     protected void Step(int frames = 1, double seconds = FrameSeconds)
     {
-        for (int i = 0; i < frames; i++) GameLoop.Frame(seconds);
+        for (int i = 0; i < frames; i++) EngineHost.RunFrame(seconds);
     }
 
     /// <summary>Steps frames until the clock (scaled game time) has advanced by the given seconds.</summary>
@@ -85,7 +93,7 @@ public abstract class EngineTest : IDisposable
         for (int i = 0; i < frames; i++)
         {
             if (condition()) return;
-            GameLoop.Frame(FrameSeconds);
+            EngineHost.RunFrame(FrameSeconds);
         }
         Assert.True(condition(), $"not reached within {limitSeconds} s: {what ?? "condition"}");
     }
@@ -95,7 +103,7 @@ public abstract class EngineTest : IDisposable
     {
         SceneManager.RegisterExtraScene(new SceneDefinition(name, build));
         SceneManager.LoadScene(name);
-        GameLoop.Frame(FrameSeconds);
+        EngineHost.RunFrame(FrameSeconds);
     }
 }
 

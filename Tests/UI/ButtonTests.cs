@@ -91,7 +91,7 @@ public class ButtonTests : UiTest
     }
 
     [Fact]
-    public void After_a_full_reset_the_first_canvas_brings_the_UI_back()
+    public void After_the_engine_restarts_a_new_canvas_takes_clicks_again()
     {
         int clicks = 0;
         void Build() => LoadTestScene(_ =>
@@ -100,12 +100,11 @@ public class ButtonTests : UiTest
         Click("Play");
         Assert.Equal(1, clicks);
 
-        ClassState.ResetAll();
-        Assert.Null(GameLoop.GetSystem<UiSystem>());
+        RestartEngine();
         Assert.Empty(UiSystem.ShownCanvases);
-        Build(); // no one installs the input latch again: showing a canvas does
+        Build(); // the restart made the UI system again; the canvas only signs in with it
 
-        Assert.NotNull(GameLoop.GetSystem<UiSystem>());
+        Assert.NotNull(UiSystem.Current);
         Click("Play");
         Assert.Equal(2, clicks);
     }

@@ -11,8 +11,6 @@ public abstract class UiTest : EngineTest
 {
     protected const GameInput.Source S = GameInput.Source.Script;
 
-    protected UiTest() { GameInput.Install(); }
-
     protected static Vector2 CentreOf(string objectName) => SceneObject.Find(objectName)!.GetComponent<RectTransform>()!.ScreenRect.Center;
 
     protected void MoveMouse(Vector2 p) { GameInput.SetMousePosition(S, p); Step(); }

@@ -16,7 +16,6 @@ public sealed class VehicleHandlingTests : EngineTest
     {
         this.output = output;
         ContactLog.Journal.Clear();
-        GameInput.Install();
     }
 
     VehicleController OpenRoad(float yaw = 0f)

@@ -1,8 +1,8 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Platform.Vehicles;
+namespace SirenCity.Platform.UI;
 
 /// <summary>The on-screen controls that are held down: each one writes one flag of <see cref="TouchControls"/>.</summary>
 public enum DrivingControl { Gas, Brake, Left, Right, Handbrake }

@@ -1,7 +1,8 @@
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Vehicles;
 using SirenCity.Platform.Rendering;
 
-namespace SirenCity.Platform.Vehicles;
+namespace SirenCity.Platform.UI;
 
 /// <summary>
 /// The on-screen steering wheel as a run-time picture: a padded rim with an amber top mark, three spokes and

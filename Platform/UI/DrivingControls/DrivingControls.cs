@@ -1,9 +1,9 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Vehicles;
 using SirenCity.Platform.Input;
-using SirenCity.Platform.UI;
 
-namespace SirenCity.Platform.Vehicles;
+namespace SirenCity.Platform.UI;
 
 /// <summary>
 /// The on-screen driving controls of the driving canvas, for the controller type the settings chose: pedals

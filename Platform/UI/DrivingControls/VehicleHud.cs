@@ -1,9 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
 
-namespace SirenCity.Platform.Vehicles;
+namespace SirenCity.Platform.UI;
 
 /// <summary>
 /// The speedometer of the driving canvas: km/h in large digits, the gear (R, N, 1..n) and a bar that fills

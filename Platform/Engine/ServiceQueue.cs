@@ -1,6 +1,4 @@
-using SirenCity.Platform.Engine;
-
-namespace SirenCity.Platform.Ads;
+namespace SirenCity.Platform.Engine;
 
 /// <summary>
 /// Hands the outside services' answers (ad loads, ad events, consent callbacks) to the game on the main thread,
@@ -19,9 +17,9 @@ public static class ServiceQueue
 
     static List<Entry> entries = new();
     static List<Action> pollers = new();
+    static List<Entry> dueNow = new();
     static long serial;
     static Func<double>? clock;
-    static QueueSystem? system;
     static object gate = new();
 
     /// <summary>The services' clock in seconds: the game's real clock, unless a test sets its own.</summary>
@@ -44,61 +42,57 @@ public static class ServiceQueue
                 Serial = ++serial,
             });
         }
-        Install();
     }
 
     /// <summary>Runs every frame before the due answers (a shown ad's countdown, its keys); added once.</summary>
     public static void AddPoller(Action poll)
     {
         if (!pollers.Contains(poll)) pollers.Add(poll);
-        Install();
     }
 
     /// <summary>Answers still waiting (tests read it to know the services are idle).</summary>
     public static int PendingCount { get { lock (gate) return entries.Count; } }
 
-    static void Install()
+    /// <summary>The frame's service callbacks, after the input latch and before the UI delivers clicks: a closed ad's screen is gone before the UI looks.</summary>
+    internal static void Drain()
     {
-        system ??= new QueueSystem();
-        // Again after a reset cleared the engine's systems.
-        if (GameLoop.GetSystem<QueueSystem>() == null) GameLoop.AddSystem(system);
-    }
-
-    static void Drain()
-    {
-        foreach (var poll in pollers.ToArray())
+        int pollerCount = pollers.Count;
+        for (int i = 0; i < pollerCount && i < pollers.Count; i++)
         {
+            var poll = pollers[i];
             try { poll(); }
             catch (Exception e) { Log.Error($"{e.GetType().Name} in an ad service: {e.Message}"); }
         }
 
         double now = Now;
         int frame = Time.FrameCount;
-        List<Entry> due;
+        var due = dueNow;
+        due.Clear();
         lock (gate)
         {
-            due = entries.FindAll(e => e.MinFrame <= frame && e.Due <= now);
+            // Taken out in place into a list kept for the purpose: a frame allocates nothing of its own.
+            int kept = 0;
+            for (int i = 0; i < entries.Count; i++)
+            {
+                var e = entries[i];
+                if (e.MinFrame <= frame && e.Due <= now) due.Add(e);
+                else entries[kept++] = e;
+            }
             if (due.Count == 0) return;
-            entries.RemoveAll(e => e.MinFrame <= frame && e.Due <= now);
+            entries.RemoveRange(kept, entries.Count - kept);
         }
         // Earliest answer first; answers due together keep the order they were posted in.
         due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Serial.CompareTo(b.Serial));
-        foreach (var e in due)
+        for (int i = 0; i < due.Count; i++)
         {
-            try { e.Action(); }
+            try { due[i].Action(); }
             catch (Exception ex) { Log.Error($"{ex.GetType().Name} in an ad or consent callback: {ex.Message}"); }
         }
-    }
-
-    sealed class QueueSystem : IEngineSystem
-    {
-        // After the input latch, before the UI delivers clicks: a closed ad's screen is gone before the UI looks.
-        public int Order => -950;
-        public void BeginFrame() => Drain();
+        due.Clear();
     }
 
     internal static void ResetClassState()
     {
-        entries = new(); pollers = new(); serial = 0; clock = null; system = null; gate = new();
+        entries = new(); pollers = new(); dueNow = new(); serial = 0; clock = null; gate = new();
     }
 }

@@ -1,0 +1,121 @@
+namespace SirenCity.Platform.Engine;
+
+/// <summary>
+/// Destroying objects and components: requests made during a frame take effect at its end (OnDisable, then
+/// OnDestroy); a delayed destroy waits on scaled time. A scene change destroys every object not kept.
+/// </summary>
+internal static class Destroys
+{
+    readonly record struct TimedDestroy(SceneObject Target, long DueTicks);
+
+    static List<TimedDestroy> timed = new();
+    static List<SceneObject> queue = new();
+    static List<Component> componentQueue = new();
+
+    public static void Request(SceneObject? obj, float delay)
+    {
+        if (obj == null || !obj.IsAlive) return;
+        if (delay > 0f) { timed.Add(new TimedDestroy(obj, Time.ScaledTicks + Time.ToTicks(delay))); return; }
+        if (obj.destroyRequested) return;
+        obj.destroyRequested = true;
+        queue.Add(obj);
+    }
+
+    public static void Request(Component? c)
+    {
+        if (c == null || !c.IsAlive || componentQueue.Contains(c)) return;
+        componentQueue.Add(c);
+    }
+
+    /// <summary>The end of a frame: due delayed destroys, then components, then objects, then the lists compact.</summary>
+    public static void Process()
+    {
+        for (int i = 0; i < timed.Count; i++)
+        {
+            var t = timed[i];
+            if (!t.Target.IsAlive) { timed.RemoveAt(i--); continue; }
+            if (Time.ScaledTicks < t.DueTicks) continue;
+            timed.RemoveAt(i--);
+            Request(t.Target, 0f);
+        }
+        while (componentQueue.Count > 0)
+        {
+            var c = componentQueue[0];
+            componentQueue.RemoveAt(0);
+            DestroyComponentNow(c);
+        }
+        while (queue.Count > 0)
+        {
+            var o = queue[0];
+            queue.RemoveAt(0);
+            DestroyNow(o);
+        }
+        Compact();
+    }
+
+    public static void UnloadSceneObjects()
+    {
+        foreach (var o in ObjectRegistry.Objects.ToArray())
+            if (o.IsAlive && o.Parent == null && !o.IsPersistent) DestroyNow(o);
+        Compact();
+    }
+
+    static void Compact()
+    {
+        if (!ObjectRegistry.Compact()) return;
+        LifeCycle.Compact();
+        Scheduler.Compact();
+    }
+
+    static void DestroyComponentNow(Component c)
+    {
+        if (!c.IsAlive) return;
+        if (c is Behaviour b) Retire(b);
+        c.removed = true;
+        c.SceneObject.components.Remove(c);
+        ObjectRegistry.NoteDeath();
+    }
+
+    /// <summary>Destroys an object and its children at once (OnDisable, then OnDestroy).</summary>
+    public static void DestroyNow(SceneObject root)
+    {
+        if (!root.IsAlive) return;
+        var subtree = new List<SceneObject>();
+        Collect(root, subtree);
+        foreach (var o in subtree)
+        {
+            Scheduler.StopEverythingOf(o);
+            foreach (var c in o.components.ToArray())
+                if (c is Behaviour b) LifeCycle.Disable(b);
+        }
+        foreach (var o in subtree)
+        {
+            o.ForceInactiveForDestroy();
+            foreach (var c in o.components.ToArray())
+                if (c is Behaviour b) Retire(b);
+        }
+        foreach (var o in subtree) o.IsAlive = false;
+        root.Transform.DetachFromParentForDestroy();
+        ObjectRegistry.NoteDeath();
+    }
+
+    static void Retire(Behaviour b)
+    {
+        if (b.destroyed) return;
+        Scheduler.StopEverythingOf(b);
+        LifeCycle.Disable(b);
+        b.destroyed = true;
+        if (b.awoken) LifeCycle.CallOnDestroy(b);
+    }
+
+    static void Collect(SceneObject o, List<SceneObject> into)
+    {
+        into.Add(o);
+        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+    }
+
+    internal static void Reset()
+    {
+        timed = new(); queue = new(); componentQueue = new();
+    }
+}

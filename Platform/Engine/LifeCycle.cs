@@ -55,39 +55,22 @@ internal static class LifeCycle
         }
     }
 
-    public static void RunFixedUpdates()
-    {
-        var list = fixedUpdaters;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!Runs(b)) continue;
-            try { b.FixedUpdate(); } catch (Exception e) { ReportFault(b, "FixedUpdate", e); }
-        }
-    }
+    public static void RunFixedUpdates() => RunEach(fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
 
-    public static void RunUpdates()
-    {
-        var list = updaters;
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!Runs(b)) continue;
-            try { b.Update(); } catch (Exception e) { ReportFault(b, "Update", e); }
-        }
-    }
+    public static void RunUpdates() => RunEach(updaters, static b => b.Update(), "Update");
 
-    public static void RunLateUpdates()
+    public static void RunLateUpdates() => RunEach(lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
+
+    // Behaviours added while the list is walked run from the next frame on; the static callbacks are cached,
+    // so a frame allocates nothing here.
+    static void RunEach(List<Behaviour> list, Action<Behaviour> callback, string name)
     {
-        var list = lateUpdaters;
         int count = list.Count;
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var b = list[i];
             if (!Runs(b)) continue;
-            try { b.LateUpdate(); } catch (Exception e) { ReportFault(b, "LateUpdate", e); }
+            try { callback(b); } catch (Exception e) { ReportFault(b, name, e); }
         }
     }
 

@@ -26,7 +26,8 @@ public static class GarageScreen
 
         var panel = MenuKit.Screen(room.Canvas, "GaragePanel");
         var bar = MenuKit.Framed(panel, "GarageBar", AnchorPreset.Bottom, new Vector2(0, -64), new Vector2(560, 90));
-        var flow = panel.AddComponent<GarageSelect>();
+        // Not on the panel: hiding the panel would end the move it starts.
+        var flow = new SceneObject("Garage").AddComponent<GarageSelect>();
         var select = MenuKit.Button(bar, "SelectButton", "Select", AnchorPreset.Right, new Vector2(-20, 0), new Vector2(220, 56), flow.SelectVehicle,
             ScreenKit.SirenRed, 24);
         var back = MenuKit.Button(bar, "BackToMainMenuButton", "Main menu", AnchorPreset.Left, new Vector2(20, 0), new Vector2(220, 56),

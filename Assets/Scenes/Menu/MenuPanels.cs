@@ -49,7 +49,7 @@ public static class MenuPanels
         MenuKit.Button(column, "PrivacyButton", "Privacy policy", AnchorPreset.Top, new Vector2(0, 382), size, menu.Privacy, MenuKit.Quiet);
         MenuKit.Button(column, "QuitButton", "Quit", AnchorPreset.Top, new Vector2(0, 448), size, menu.exit, MenuKit.Quiet);
         panel.AddComponent<ScreenFocus>().First = play;
-        UiBuilder.Button(panel, "WithdrawConsentButton", "Reset ad consent", AnchorPreset.BottomRight, new Vector2(-24, -24),
+        UiBuilder.Button(panel, "WithdrawConsentButton", "Reset ad consent", AnchorPreset.BottomRight, new Vector2(-24, -64),
             new Vector2(240, 44), SirenCity.Platform.Consent.ConsentService.Reset, MenuKit.Quiet, fontSize: 18);
         MenuKit.Legend(panel, "MainMenuLegend");
         return panel;

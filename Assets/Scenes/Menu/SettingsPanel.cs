@@ -24,7 +24,7 @@ public static class SettingsPanel
         // General settings on the left: a name, and a button that shows the value and changes it.
         float y = 100;
         menu.VolumeText = ValueRow(card, "Master volume", ref y, "VolumeButton", menu.VolumeUp, out var volume, narrow: true);
-        MenuKit.Button(card, "VolumeDownButton", "−", AnchorPreset.TopLeft, new Vector2(250, y - 56), new Vector2(56, 44), menu.VolumeDown, MenuKit.Quiet, 26);
+        MenuKit.Button(card, "VolumeDownButton", "-", AnchorPreset.TopLeft, new Vector2(250, y - 56), new Vector2(56, 44), menu.VolumeDown, MenuKit.Quiet, 26);
         MenuKit.Button(card, "VolumeUpButton", "+", AnchorPreset.TopLeft, new Vector2(404, y - 56), new Vector2(56, 44), menu.VolumeUp, MenuKit.Quiet, 26);
         menu.FullscreenText = ValueRow(card, "Fullscreen", ref y, "FullscreenButton", menu.ToggleFullscreen, out _);
         menu.DrivingControlsText = ValueRow(card, "Driving controls", ref y, "DrivingControlsButton", menu.NextDrivingControls, out _);

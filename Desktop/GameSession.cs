@@ -26,6 +26,7 @@ public sealed class GameSession : IDisposable
         ProfileStore.Use(profile);
         GameScenes.Install();
         InputSettings.Load(dataDir);
+        GameSettings.Load(dataDir);
 
         if (options.Scene != null)
         {

@@ -97,11 +97,18 @@ public static class Program
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var focus = new FocusWatcher();
         bool firstFrameReported = false;
+        bool fullscreenShown = false;
         try
         {
             while (!Raylib.WindowShouldClose() && !GameLoop.QuitRequested)
             {
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+                // F11 flips the setting; the window follows the setting, whoever changed it (F11 or the settings panel).
+                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
+                if (DisplaySettings.Fullscreen != fullscreenShown)
+                {
+                    fullscreenShown = DisplaySettings.Fullscreen;
+                    Raylib.ToggleBorderlessWindowed();
+                }
                 EngineHost.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 InputMapper.Poll();
                 focus.Check();

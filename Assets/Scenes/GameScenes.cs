@@ -17,7 +17,7 @@ public static class GameScenes
         ClassState.Include(typeof(GameScenes).Assembly);
         SceneManager.SetBuildList(
             new SceneDefinition(Splash, _ => SplashScene.Build()),
-            new SceneDefinition(MainMenu, _ => PlaceholderScenes.BuildMainMenu()),
+            new SceneDefinition(MainMenu, _ => MenuScene.Build()),
             new SceneDefinition(Restart, _ => RestartScene.Build()),
             new SceneDefinition(GamePlay, _ => PlaceholderScenes.BuildChase()),
             new SceneDefinition(FreeMode, _ => PlaceholderScenes.BuildFreeMode()));

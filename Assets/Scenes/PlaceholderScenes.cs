@@ -5,23 +5,11 @@ using SirenCity.Platform.UI;
 namespace SirenCity.Game;
 
 /// <summary>
-/// The menu and the two play scenes until their real content lands: each says on screen what it is, and
+/// The two play scenes until their real content lands: each says on screen what it is, and
 /// offers the ways out the finished scene will have, so the whole chain of scenes can be walked.
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static void BuildMainMenu()
-    {
-        var canvas = Screen("MainMenuCanvas", "MAIN MENU", "The garage, the chase levels and the free city open from here.");
-        ScreenKit.Button(canvas, "ChaseModeButton", "Chase mode", new Vector2(0, 40), () => Play(0, GameScenes.GamePlay));
-        ScreenKit.Button(canvas, "FreeModeButton", "Free mode", new Vector2(0, 120), () => Play(1, GameScenes.FreeMode));
-        var back = ScreenKit.Button(canvas, "BackToSplashButton", "Back to the title", new Vector2(0, 200), () => SceneManager.LoadScene(0));
-        ScreenKit.SetBack(canvas, back);
-        UiBuilder.Button(canvas, "WithdrawConsentButton", "Reset ad consent", AnchorPreset.BottomRight, new Vector2(-24, -24),
-            new Vector2(240, 44), SirenCity.Platform.Consent.ConsentService.Reset, new Rgba(0.2f, 0.24f, 0.32f), fontSize: 18);
-        canvas.SceneObject.AddComponent<PlaceholderMenu>();
-    }
-
     public static void BuildChase() => BuildPlayScene("ChaseCanvas", "CHASE MODE",
         $"Level {Level_Selection.chase + 1}: the pursuit starts here.");
 

@@ -7,7 +7,7 @@ namespace SirenCity.Platform.Input;
 /// <summary>
 /// The player's control settings: the bindings and when the on-screen driving controls show. They live in
 /// controls.json in the data folder; a file that cannot be read as settings gives one warning and the
-/// defaults, and is left where it is until the next save replaces it.
+/// defaults, and is moved aside (controls.json.damaged) so it is never overwritten unread.
 /// </summary>
 public static class InputSettings
 {
@@ -42,7 +42,12 @@ public static class InputSettings
         {
             InputBindings.ResetToDefaults();
             onScreenControls = OnScreenControlsMode.Auto;
-            Log.Warning($"Controls: {path} could not be read ({e.Message}); the default controls are used");
+            string damaged = path;
+            // A file that cannot be moved aside is not saved over either: this run keeps its controls in memory.
+            string? aside = SirenCity.Platform.Storage.DamagedFile.KeepAside(damaged);
+            if (aside == null) path = null;
+            Log.Warning($"Controls: {damaged} could not be read ({e.Message}); the default controls are used and the file is "
+                + (aside != null ? $"kept as {Path.GetFileName(aside)}" : "left untouched and not saved over this run"));
         }
     }
 

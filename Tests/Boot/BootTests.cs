@@ -55,16 +55,18 @@ public class BootTests : EngineTest
     }
 
     [Fact]
-    public void The_menu_button_back_to_the_first_scene_replays_the_splash_and_keeps_one_ad_manager()
+    public void A_trip_through_the_menu_into_the_free_city_and_home_again_keeps_one_ad_manager()
     {
-        Assert.Equal(0, Run("--seconds", "15", "--script", Script("8 button BackToSplashButton")));
+        Assert.Equal(0, Run("--seconds", "26", "--script", Script(
+            "7 button MaleButton", "7.2 button ContinueButton", "11 button PlayButton",
+            "16 button SelectButton", "20 button FreeModeButton", "24 button HomeButton")));
         var scenes = SceneLines().Select(l => (l.Text, l.GameTime)).ToList();
         Assert.Equal(4, scenes.Count);
-        Assert.Contains("Splash", scenes[2].Text);
-        Assert.InRange(scenes[2].GameTime, 8.0, 8.1);
+        Assert.Contains("FreeMode", scenes[2].Text);
+        Assert.InRange(scenes[2].GameTime, 22.5, 22.6);
         Assert.Contains("MainMenu", scenes[3].Text);
-        Assert.InRange(scenes[3].GameTime - scenes[2].GameTime, 6.0, 6.1);
-        // The second first-scene manager destroyed itself: one manager, the first one.
+        Assert.InRange(scenes[3].GameTime, 24.0, 24.1);
+        // The first scene's manager lives on through every change: one manager, the first one.
         var managers = GameLoop.Objects.Where(o => o.IsAlive && o.GetComponentIncludingInactive<AdsManager>() != null).ToList();
         Assert.Single(managers);
         Assert.Same(AdsManager.instance, managers[0].GetComponentIncludingInactive<AdsManager>());

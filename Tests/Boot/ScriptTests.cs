@@ -184,7 +184,7 @@ public class ScriptTests : EngineTest
         var (code, err) = Run("--seconds", "30", "--script", ScriptFile(ReadmeExample()));
         Assert.True(code == 0, err);
         Assert.DoesNotContain(LogLines, l => l.Level != LogLevel.Info && l.Text.StartsWith("Script"));
-        Assert.Contains(LogLines, l => l.Text == "Script pressed the button \"BackToSplashButton\"");
+        Assert.Contains(LogLines, l => l.Text == "Script pressed the button \"FemaleButton\"");
         // It ends itself with its quit line, long before the 30 s.
         Assert.InRange(LogLines.Max(l => l.GameTime), 0, 12.1);
     }

@@ -126,7 +126,7 @@ public class InputBindingsTests : EngineTest
     [InlineData("{\"version\": 1, \"bindings\": {\"Click\": [{\"key\": \"G\"}]}}")]
     [InlineData("{\"version\": 1, \"onScreenControls\": \"sometimes\"}")]
     [InlineData("{\"version\": 1, \"bindings\": {\"Fire\": [{\"key\": \"G\"}]}, \"pad\": " + "\"xxxxxxxxxxxxxxxx\"}", 70_000)]
-    public void A_damaged_settings_file_gives_one_warning_and_the_defaults_and_stays_where_it_is(string text, int padTo = 0)
+    public void A_damaged_settings_file_gives_one_warning_and_the_defaults_and_is_kept_aside_unchanged(string text, int padTo = 0)
     {
         Directory.CreateDirectory(folder);
         var path = Path.Combine(folder, InputSettings.FileName);
@@ -136,10 +136,14 @@ public class InputBindingsTests : EngineTest
         InputSettings.Load(folder);
 
         Assert.Single(LogLines, l => l.Level == SirenCity.Platform.Engine.LogLevel.Warning);
-        Assert.Contains(LogLines, l => l.Text.StartsWith($"Controls: {path} could not be read") && l.Text.EndsWith("the default controls are used"));
+        Assert.Contains(LogLines, l => l.Text.StartsWith($"Controls: {path} could not be read") && l.Text.Contains("the default controls are used") && l.Text.EndsWith("kept as controls.json.damaged"));
         foreach (var a in InputBindings.Actions) Assert.Equal(a.Defaults, InputBindings.Of(a.Action));
         Assert.Equal(OnScreenControlsMode.Auto, InputSettings.OnScreenControls);
-        Assert.Equal(text, File.ReadAllText(path));
+        Assert.False(File.Exists(path));
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
+        // Saving now writes a fresh file beside the kept one, never over it.
+        Assert.True(InputSettings.Save());
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
     }
 
     [Fact]

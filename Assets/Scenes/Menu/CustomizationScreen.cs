@@ -165,7 +165,7 @@ public static class CustomizationScreen
         main.Transform.SetPositionAndRotation(cam.Position, cam.Rotation);
         customization.CameraPosCustomization = new[]
         {
-            Anchor("SirenPosition", new Vector3(3.2f, 3.4f, 3.8f), new Vector3(0, 1.3f, 0.2f)),
+            Anchor("SirenPosition", new Vector3(3.8f, 4.0f, 4.6f), new Vector3(0, 1.1f, 0f)),
             Anchor("WheelCamPos", new Vector3(4.2f, 1.0f, 3.4f), new Vector3(0.9f, 0.45f, 1.2f)),
             Anchor("SpoilerCamPos", new Vector3(3.0f, 2.4f, -5.4f), new Vector3(0, 0.9f, -1.8f)),
             main.Transform,

@@ -83,7 +83,7 @@ public static class CustomizationScreen
             TextAnchor.MiddleLeft, Rgba.White, bold: true);
         var buy = UiBuilder.Button(screen, "BuyPartButton", "Buy", AnchorPreset.Right, new Vector2(-24, 34), new Vector2(220, 60), customization.Buybtn, GarageScreen.BuyRed, fontSize: 28);
         var fit = UiBuilder.Button(screen, "FitPartButton", "Fit", AnchorPreset.Right, new Vector2(-24, 34), new Vector2(220, 60), tabs.Fit, GarageScreen.GoGreen, fontSize: 28);
-        var fitted = UiBuilder.Panel(screen, "FittedBadge", AnchorPreset.Right, new Vector2(-24, 34), new Vector2(220, 60), GarageScreen.GoGreen.WithAlpha(0.6f), 12);
+        var fitted = UiBuilder.Panel(screen, "FittedBadge", AnchorPreset.Right, new Vector2(-24, 34), new Vector2(220, 60), GarageScreen.GoGreen, 12);
         fitted.RaycastTarget = false;
         UiBuilder.Label(fitted, "FittedText", "Fitted", 26, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, Rgba.White, bold: true);
         customization.PriceImage = priceTag.SceneObject;
@@ -96,7 +96,7 @@ public static class CustomizationScreen
         UiBuilder.Label(notice, "NoticeTitle", "NOT ENOUGH COINS", 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(460, 42), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Label(notice, "NoticeText", "Come back for this part when you have more coins.", 20, AnchorPreset.Top, new Vector2(0, 66), new Vector2(460, 56),
             TextAnchor.MiddleCenter, ScreenKit.Pale.WithAlpha(0.9f));
-        UiBuilder.Button(notice, "NoticeOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -18), new Vector2(180, 54), () => notice.SceneObject.SetActive(false), ScreenKit.SirenBlue, fontSize: 26);
+        UiBuilder.Button(notice, "NoticeOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -18), new Vector2(180, 54), () => notice.SceneObject.SetActive(false), GarageScreen.ActionBlue, fontSize: 26);
         notice.SceneObject.SetActive(false);
         customization.NotEnoughCoins = notice.SceneObject;
 

@@ -21,7 +21,7 @@ public sealed class CustomizationTabs : Behaviour
     public string? OpenTab { get; private set; }
 
     public static readonly Rgba TabIdle = Rgba.FromHex("#34495E");
-    public static readonly Rgba TabOpen = Rgba.FromHex("#3A86FF");
+    public static readonly Rgba TabOpen = Rgba.FromHex("#2563C9");
 
     static string? AnchorOf(string tab) => tab switch
     {

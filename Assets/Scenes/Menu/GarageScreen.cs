@@ -13,7 +13,9 @@ namespace SirenCity.Game;
 public static class GarageScreen
 {
     public static readonly Rgba BuyRed = Rgba.FromHex("#C0392B");
-    public static readonly Rgba GoGreen = Rgba.FromHex("#1E8449");
+    public static readonly Rgba GoGreen = Rgba.FromHex("#17703C");
+    /// <summary>A blue deep enough for white captions to read on.</summary>
+    public static readonly Rgba ActionBlue = Rgba.FromHex("#2563C9");
     public static readonly Rgba Quiet = Rgba.FromHex("#34495E");
 
     public const string Prompts = "{MenuLeft+MenuRight} move · {Confirm} press";
@@ -54,7 +56,7 @@ public static class GarageScreen
         garage.price = UiBuilder.Label(price, "VehiclePriceText", "0", 30, AnchorPreset.Left, new Vector2(104, 0), new Vector2(180, 44),
             TextAnchor.MiddleLeft, Rgba.White, bold: true);
         var lockImage = UiBuilder.Picture(panel, "LockImage", GarageIcons.Padlock, AnchorPreset.Bottom, new Vector2(-112, -32), new Vector2(44, 44));
-        var owned = UiBuilder.Panel(panel, "OwnedBadge", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(300, 60), GoGreen.WithAlpha(0.92f), 12);
+        var owned = UiBuilder.Panel(panel, "OwnedBadge", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(300, 60), GoGreen, 12);
         owned.RaycastTarget = false;
         UiBuilder.Label(owned, "OwnedText", "OWNED", 30, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, Rgba.White, bold: true);
 
@@ -76,7 +78,7 @@ public static class GarageScreen
 
         var customize = CustomizationScreen.Build(room, panel, garage, customization, parts);
         var customizeButton = UiBuilder.Button(panel, "CustomizeButton", "Customize", AnchorPreset.Bottom, new Vector2(130, -100), new Vector2(240, 60),
-            customize.Enter, ScreenKit.SirenBlue, fontSize: 28);
+            customize.Enter, ActionBlue, fontSize: 28);
 
         garage.Vehicle = cars;
         garage.VehiclePrice = fleet.Select(f => f.Price).ToArray();
@@ -144,7 +146,7 @@ public static class GarageScreen
         var box = UiBuilder.Panel(root, name + "Box", AnchorPreset.Center, Vector2.Zero, new Vector2(560, 270), new Rgba(0.07f, 0.09f, 0.14f, 0.97f), 16);
         UiBuilder.Label(box, name + "Title", title, 34, AnchorPreset.Top, new Vector2(0, 22), new Vector2(520, 46), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Label(box, name + "Text", body, 21, AnchorPreset.Top, new Vector2(0, 80), new Vector2(520, 80), TextAnchor.MiddleCenter, ScreenKit.Pale.WithAlpha(0.9f));
-        UiBuilder.Button(box, okName, "OK", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(200, 58), ok, ScreenKit.SirenBlue, fontSize: 28);
+        UiBuilder.Button(box, okName, "OK", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(200, 58), ok, ActionBlue, fontSize: 28);
         root.SetActive(false);
         return root;
     }

@@ -75,10 +75,12 @@ public static class CarModels
         visual.ReverseLights = LightPart("ReverseLights", model, meshes.ReverseLights);
         visual.IndicatorLeft = LightPart("IndicatorsLeft", model, meshes.IndicatorsLeft);
         visual.IndicatorRight = LightPart("IndicatorsRight", model, meshes.IndicatorsRight);
-        if (look.Police && meshes.LightBarRed != null && meshes.LightBarBlue != null)
+        if (look.Police && meshes.LightBarRed != null && meshes.LightBarBlue != null && meshes.LightBarHousing != null)
         {
-            visual.LightBarRed = LightPart("LightBarRed", model, meshes.LightBarRed);
-            visual.LightBarBlue = LightPart("LightBarBlue", model, meshes.LightBarBlue);
+            // The bar is one object, so a fitted siren can stand in for it.
+            var bar = Part("LightBar", model, meshes.LightBarHousing, trim);
+            visual.LightBarRed = LightPart("LightBarRed", bar, meshes.LightBarRed);
+            visual.LightBarBlue = LightPart("LightBarBlue", bar, meshes.LightBarBlue);
         }
         else visual.LightBarOn = false;
         visual.Apply();
@@ -118,12 +120,17 @@ public static class CarModels
         return vc;
     }
 
-    /// <summary>A drivable police car (tag "Player"-free: the game tags and wires it) at a place.</summary>
+    /// <summary>A drivable police car (tag "Player"-free: the game tags and wires it) at a place, with its part variants and, for a garage car, its tuning.</summary>
     public static SceneObject BuildPoliceCar(CarLook look, SceneObject? parent, Vector3 position, float yawDegrees)
     {
         var car = Place(look.Name, parent, position, yawDegrees);
-        BuildVisual(car, look with { Police = true });
-        AddPhysics(car, look.Style);
+        var police = look with { Police = true };
+        BuildVisual(car, police);
+        // Every police car carries the part variants and wears its vehicle's saved spoiler and siren.
+        int vehicle = PoliceFleet.IndexOf(look);
+        CarParts.Fit(car, police, vehicle, showroom: false);
+        var controller = AddPhysics(car, look.Style);
+        if (vehicle >= 0) PoliceFleet.Cars[vehicle].Tuning.ApplyTo(controller);
         return car;
     }
 

@@ -56,6 +56,8 @@ internal sealed class CarMeshes
     public required MeshData IndicatorsRight;
     public MeshData? LightBarRed;
     public MeshData? LightBarBlue;
+    /// <summary>The light bar's base and unlit lamps: a part of its own, so a fitted siren can take its place.</summary>
+    public MeshData? LightBarHousing;
 
     static readonly Rgba Glass = Rgba.FromHex("#27313B");
     static readonly Rgba Black = Rgba.FromHex("#1C1D1F");
@@ -96,7 +98,7 @@ internal sealed class CarMeshes
             float pz = (d.RoofStart + d.RoofEnd) / 2 - 0.1f;
             b.AddBox(new Vector3(0, (d.Beltline + roofY) / 2, pz), new Vector3(cabinHalf * 2 + 0.02f, roofY - d.Beltline, 0.12f), white, MeshBuilder.Faces.PosX | MeshBuilder.Faces.NegX);
         }
-        var body = b.ToMeshData($"{style}Body");
+        var body = WithBodyUvs(b.ToMeshData($"{style}Body"), d);
 
         // ---- trim ----
         var t = new MeshBuilder();
@@ -114,9 +116,10 @@ internal sealed class CarMeshes
             t.AddBox(new Vector3(side * (hw + 0.08f), d.Beltline + 0.08f, mirrorZ), new Vector3(0.16f, 0.12f, 0.1f), Black,
                 MeshBuilder.Faces.PosZ | MeshBuilder.Faces.NegZ | MeshBuilder.Faces.PosY | (side > 0 ? MeshBuilder.Faces.PosX : MeshBuilder.Faces.NegX));
         float barZ = (d.RoofStart + d.RoofEnd) / 2 + 0.1f;
+        var housing = new MeshBuilder();
         if (police)
         {
-            t.AddBox(new Vector3(0, roofY + 0.08f, barZ), new Vector3(1.3f, 0.07f, 0.3f), Black, MeshBuilder.Faces.NoBottom);
+            housing.AddBox(new Vector3(0, roofY + 0.08f, barZ), new Vector3(1.3f, 0.07f, 0.3f), Black, MeshBuilder.Faces.NoBottom);
             // A push bar on the nose.
             t.AddBox(new Vector3(0, d.SkirtBottom + 0.3f, hl + 0.12f), new Vector3(0.9f, 0.45f, 0.06f), Black);
         }
@@ -201,8 +204,8 @@ internal sealed class CarMeshes
         var blueAt = new Vector3(-0.35f, roofY + 0.2f, barZ);
         if (police)
         {
-            t.AddBox(redAt, barSize, CarVisual.BarRedOff, MeshBuilder.Faces.NoBottom);
-            t.AddBox(blueAt, barSize, CarVisual.BarBlueOff, MeshBuilder.Faces.NoBottom);
+            housing.AddBox(redAt, barSize, CarVisual.BarRedOff, MeshBuilder.Faces.NoBottom);
+            housing.AddBox(blueAt, barSize, CarVisual.BarBlueOff, MeshBuilder.Faces.NoBottom);
         }
         MeshData Bar(string name, Vector3 at)
         {
@@ -223,8 +226,37 @@ internal sealed class CarMeshes
         {
             meshes.LightBarRed = Bar("LightBarRed", redAt);
             meshes.LightBarBlue = Bar("LightBarBlue", blueAt);
+            meshes.LightBarHousing = housing.ToMeshData($"{style}LightBarHousing");
         }
         return meshes;
+    }
+
+    /// <summary>Where the roof's light bar stands: the top of the cabin and the bar's place along the car.</summary>
+    public static (float RoofY, float BarZ) RoofMount(CarDimensions d)
+    {
+        float roofY = 0;
+        foreach (var p in d.Cabin) roofY = MathF.Max(roofY, p.Y);
+        return (roofY, (d.RoofStart + d.RoofEnd) / 2 + 0.1f);
+    }
+
+    /// <summary>
+    /// Texture coordinates for a painted body, projected along each face's main axis: the sides see the
+    /// picture stretched along the car's length and height, the roof and bonnet see it along length and width.
+    /// </summary>
+    static MeshData WithBodyUvs(MeshData m, CarDimensions d)
+    {
+        var uvs = new Vector2[m.VertexCount];
+        float hl = d.Length / 2, hw = d.Width / 2;
+        for (int i = 0; i < uvs.Length; i++)
+        {
+            var p = m.Positions[i]; var n = m.Normals[i];
+            float u = (p.Z + hl) / d.Length;
+            float v = MathF.Abs(n.Y) > MathF.Abs(n.X) && MathF.Abs(n.Y) > MathF.Abs(n.Z)
+                ? (p.X + hw) / d.Width
+                : 1f - p.Y / d.Height;
+            uvs[i] = new Vector2(u, v);
+        }
+        return new MeshData(m.Positions, m.Normals, m.Colors, uvs, m.Indices, m.Name);
     }
 }
 

@@ -70,6 +70,8 @@ public static class ProvingGroundNavigation
         d.Route = route;
 
         d.Markers = new SceneObject("NavigationMarkers").AddComponent<NavigationMarkers>();
+        // Out-of-sight markers wait above the pedals and arrows, and clear of the minimap's side.
+        d.Markers.EdgeInsets = new Vector4(60f, 60f, 60f, 215f);
     }
 
     /// <summary>The city as the minimap draws it: blocks, park, sea and building footprints under the roads.</summary>
@@ -77,15 +79,15 @@ public static class ProvingGroundNavigation
     {
         var map = new MinimapMap
         {
-            Background = Rgba.FromHex("#2C3A2E"),
-            RoadColor = Rgba.FromHex("#8D9097"),
+            Background = Rgba.FromHex("#24302A"),
+            RoadColor = Rgba.FromHex("#C4C8CF"),
             RouteColor = Rgba.FromHex("#2FB4FF"),
         };
         float extent = City.HalfExtent;
         // The sea south of the quay.
         float seaDepth = 200f;
         map.AddArea(new MapArea(new Vector3(0, 0, CityLayout.QuayEdgeZ - seaDepth * 0.5f), new Vector2(extent * 4, seaDepth), 0f, Rgba.FromHex("#24506E")));
-        var pavement = Rgba.FromHex("#4E5450");
+        var pavement = Rgba.FromHex("#3B443F");
         for (int col = 0; col + 1 < CityLayout.Xs.Length; col++)
             for (int row = 0; row + 1 < CityLayout.Zs.Length; row++)
             {
@@ -100,7 +102,7 @@ public static class ProvingGroundNavigation
                 };
                 map.AddArea(new MapArea(slab.Center(), new Vector2(slab.Width, slab.Depth), 0f, color));
             }
-        var building = Rgba.FromHex("#6C6F73");
+        var building = Rgba.FromHex("#5E6570");
         foreach (var o in city.Obstacles)
             if (o.IsBuilding && !o.IsCircle) map.AddArea(new MapArea(o.Center, o.Size, o.YawDegrees, building));
         foreach (var r in city.RoadAreas) map.AddRoad(new MapRoad(r.A, r.B, r.HalfWidth));

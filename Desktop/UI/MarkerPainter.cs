@@ -17,6 +17,7 @@ sealed class MarkerPainter
     static readonly Color TextColor = new(250, 250, 250, 255);
 
     readonly List<MarkerPlacement> placed = new();
+    readonly List<Rectangle> labels = new();
     readonly FontCache fonts;
 
     public MarkerPainter(FontCache fonts) { this.fonts = fonts; }
@@ -27,6 +28,7 @@ sealed class MarkerPainter
         if (system == null) return;
         system.Place(width, height, placed);
         float scale = Canvas.ScaleFor(width, height);
+        labels.Clear();
         for (int i = 0; i < placed.Count; i++) DrawOne(placed[i], scale, frame);
     }
 
@@ -42,10 +44,11 @@ sealed class MarkerPainter
             float a = p.ArrowAngle;
             var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
             var side = new Vector2(-dir.Y, dir.X);
-            var tip = c + dir * (r * 2.1f);
-            var baseMid = c + dir * (r * 1.05f);
-            Triangle(tip + dir * 2f, baseMid + side * (r * 0.85f) - dir, baseMid - side * (r * 0.85f) - dir, Dark);
-            Triangle(tip, baseMid + side * (r * 0.7f), baseMid - side * (r * 0.7f), color);
+            var tip = c + dir * (r * 2.5f);
+            var baseMid = c + dir * (r * 0.9f);
+            float o = 2.5f * scale;
+            Triangle(tip + dir * (o * 1.6f), baseMid + side * (r * 1.05f + o) - dir * o, baseMid - side * (r * 1.05f + o) - dir * o, Dark);
+            Triangle(tip, baseMid + side * (r * 1.05f), baseMid - side * (r * 1.05f), color);
         }
         Raylib.DrawCircleV(c, r + 2.5f * scale, Dark);
         Raylib.DrawCircleV(c, r, color);
@@ -55,6 +58,33 @@ sealed class MarkerPainter
         var face = fonts.Get(px, true, frame);
         if (m.Label.Length > 0) Label(face, m.Label, new Vector2(c.X, c.Y - r - 4f * scale - px * 0.5f), px);
         Label(face, p.DistanceText, new Vector2(c.X, c.Y + r + 4f * scale + px * 0.5f), px);
+    }
+
+    /// <summary>Markers close together keep the first one's texts; the others would only be drawn over it.</summary>
+    void Label(FontFace face, string text, Vector2 centre, int px)
+    {
+        var box = LabelBox(face, text, centre, px);
+        for (int i = 0; i < labels.Count; i++)
+            if (Overlap(labels[i], box)) return;
+        labels.Add(box);
+        DrawLabel(face, text, box, px);
+    }
+
+    static bool Overlap(Rectangle a, Rectangle b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    static Rectangle LabelBox(FontFace face, string text, Vector2 centre, int px)
+    {
+        float w = TextWidth(face, text);
+        float pad = px * 0.3f;
+        return new Rectangle(centre.X - w * 0.5f - pad, centre.Y - px * 0.5f - pad * 0.5f, w + pad * 2, px + pad);
+    }
+
+    static float TextWidth(FontFace face, string text)
+    {
+        float w = 0;
+        for (int i = 0; i < text.Length; i++) w += face.Advance(text[i]);
+        return w;
     }
 
     static void DrawGlyph(MarkerIcon icon, Vector2 c, float s)
@@ -78,14 +108,11 @@ sealed class MarkerPainter
         }
     }
 
-    static void Label(FontFace face, string text, Vector2 centre, int px)
+    static void DrawLabel(FontFace face, string text, Rectangle box, int px)
     {
-        float w = 0;
-        for (int i = 0; i < text.Length; i++) w += face.Advance(text[i]);
-        float pad = px * 0.3f;
-        var box = new Rectangle(centre.X - w * 0.5f - pad, centre.Y - px * 0.5f - pad * 0.5f, w + pad * 2, px + pad);
         Raylib.DrawRectangleRounded(box, 0.5f, 4, Backing);
-        float x = MathF.Round(centre.X - w * 0.5f), y = MathF.Round(centre.Y - px * 0.5f);
+        float pad = px * 0.3f;
+        float x = MathF.Round(box.X + pad), y = MathF.Round(box.Y + pad * 0.5f);
         for (int i = 0; i < text.Length; i++)
         {
             char ch = text[i];

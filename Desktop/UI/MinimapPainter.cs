@@ -96,6 +96,9 @@ sealed class MinimapPainter
         var color = ToColor(map?.RouteColor ?? new Rgba(0.18f, 0.72f, 1f));
         float thick = MathF.Max(3f, 4.5f * scale);
         var prev = view.ToScreen(pts[0], rect);
+        // A thin lead from where the player stands to where the route joins the road.
+        if (route.StartPoint is { IsAlive: true } start)
+            Raylib.DrawLineEx(view.ToScreen(start.Transform.DrawnPosition, rect), prev, thick * 0.45f, color);
         for (int i = 1; i < pts.Count; i++)
         {
             var p = view.ToScreen(pts[i], rect);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Platform.Minimap;
 
@@ -35,15 +34,4 @@ public sealed class MinimapMap
     public void AddArea(MapArea area) => areas.Add(area);
 
     public void AddRoad(MapRoad road) => roads.Add(road);
-
-    /// <summary>Every two-way road and one-way lane of a network, once each, along the junctions' centres.</summary>
-    public void AddRoads(RoadNetwork network, float halfWidth)
-    {
-        foreach (var lane in network.Lanes)
-        {
-            // A two-way road is one piece on the map: take it from the lane with the lower id.
-            if (lane.Opposite != null && lane.Opposite.Id < lane.Id) continue;
-            roads.Add(new MapRoad(lane.From.Position, lane.To.Position, halfWidth));
-        }
-    }
 }

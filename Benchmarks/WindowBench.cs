@@ -14,8 +14,8 @@ using PCamera = SirenCity.Platform.Rendering.Camera;
 namespace SirenCity.Benchmarks;
 
 /// <summary>
-/// The proving ground in a real window, each frame drawn as the host draws it, and right after it the bare
-/// loop drawing the same view. Taking the two turn about keeps anything else the machine does from
+/// The proving ground in a real window, each frame drawn as the host draws it (the 3D view, the minimap and
+/// the markers, the canvases, the ad overlays), and right after it the bare loop drawing the same view. Taking the two turn about keeps anything else the machine does from
 /// landing on one side only. Needs a display (the caller makes sure there is one).
 /// </summary>
 static class WindowBench
@@ -67,16 +67,17 @@ static class WindowBench
     static void MeasureFrames(Results results)
     {
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
-        var layers = new IHostLayer[] { new SceneRenderer(), new UiPainter(fontPath), new AdOverlay() };
+        var layers = new IHostLayer[] { new SceneRenderer(), new NavigationOverlay(fontPath), new UiPainter(fontPath), new AdOverlay() };
         var pg = new Series();
         var bareTimes = new Series();
-        var withMap = new List<double>();
-        var withoutMap = new List<double>();
         var stats = new double[8];
         double bareCalls = 0, bareTris = 0;
         BareLoop? bare = null;
         ProvingGroundRun? run = null;
         List<MeshRenderer> cars = new();
+        int carCount = 0;
+        double markersPlaced = 0, routePoints = 0;
+        var placements = new List<SirenCity.Platform.Markers.MarkerPlacement>();
         try
         {
             ProvingGroundRun.BeginLoad();
@@ -95,8 +96,10 @@ static class WindowBench
                 layers[0].Draw(w, h);
                 long t3 = Stopwatch.GetTimestamp();
                 layers[1].Draw(w, h);
-                long t4 = Stopwatch.GetTimestamp();
+                long t3b = Stopwatch.GetTimestamp();
                 layers[2].Draw(w, h);
+                long t4 = Stopwatch.GetTimestamp();
+                layers[3].Draw(w, h);
                 long t5 = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 long t6 = Stopwatch.GetTimestamp();
@@ -106,7 +109,7 @@ static class WindowBench
                     results.Add(new Measure("First window frame (scene build, merge, upload, shader)", Ms(t0, t6), "ms"));
                     HeadlessBench.Progress($"window: first frame took {Ms(t0, t6):0} ms");
                     run = ProvingGroundRun.Attach();
-                    cars = CarRenderers(run);
+                    cars = CarRenderers(out carCount);
                     bare = new BareLoop(cars);
                     continue;
                 }
@@ -116,14 +119,16 @@ static class WindowBench
                     pg.Add("total", Ms(t0, t6));
                     pg.Add("game_logic", Ms(t0, t1));
                     pg.Add("scene_renderer", Ms(t2, t3));
-                    pg.Add("ui_painter", Ms(t3, t4));
+                    pg.Add("minimap_and_markers", Ms(t3, t3b));
+                    pg.Add("ui_painter", Ms(t3b, t4));
                     pg.Add("ad_overlay", Ms(t4, t5));
                     pg.Add("end_drawing", Ms(t5, t6));
-                    // The map's picture is redrawn every third frame: those frames make the tail.
-                    (RenderStats.TargetViews > 0 ? withMap : withoutMap).Add(Ms(t0, t6));
                     stats[0] += RenderStats.DrawCalls; stats[1] += RenderStats.Triangles; stats[2] += RenderStats.Vertices;
                     stats[3] += RenderStats.VisibleChunks; stats[4] += RenderStats.CulledChunks; stats[5] += RenderStats.DynamicDrawn;
                     stats[6] += RenderStats.DynamicCulled; stats[7] += RenderStats.TargetViews;
+                    SirenCity.Platform.Markers.NavigationMarkers.Instance?.Place(w, h, placements);
+                    markersPlaced += placements.Count;
+                    routePoints += run.Director.Route?.Points.Count ?? 0;
                 }
 
                 var (drawing, end) = bare!.Frame(Record(w, h, cars));
@@ -144,13 +149,13 @@ static class WindowBench
 
         var times = pg.Of("total");
         var bt = bareTimes.Of("total");
-        results.Add(new Measure("Proving ground frame at 1280x720, median", times.MedianMs, "ms", "<= 12", times.MedianMs <= 12,
-            $"{MeasuredFrames} frames after {WarmUpFrames}"));
-        results.Add(new Measure("Proving ground frame at 1280x720, 99th percentile", times.P99Ms, "ms", "<= 20", times.P99Ms <= 20));
+        results.Add(new Measure("Proving ground frame at 1280x720, median", times.MedianMs, "ms", "<= 11", times.MedianMs <= 11,
+            $"{MeasuredFrames} frames after {WarmUpFrames}; {cars.Count} car renderers of {carCount} cars"));
+        results.Add(new Measure("Proving ground frame at 1280x720, 99th percentile", times.P99Ms, "ms", "<= 18", times.P99Ms <= 18));
         results.Add(new Measure("Bare Raylib loop frame, median", bt.MedianMs, "ms"));
         results.Add(new Measure("Bare Raylib loop frame, 99th percentile", bt.P99Ms, "ms"));
         double ratio = times.MedianMs / bt.MedianMs, ratio99 = times.P99Ms / bt.P99Ms;
-        results.Add(new Measure("Proving ground / bare loop, median", ratio, "x", "<= 1.25", ratio <= 1.25));
+        results.Add(new Measure("Proving ground / bare loop, median", ratio, "x", "<= 1.2", ratio <= 1.2));
         results.Add(new Measure("Proving ground / bare loop, 99th percentile", ratio99, "x"));
 
         double n = MeasuredFrames;
@@ -165,13 +170,15 @@ static class WindowBench
         };
         results.Details["proving ground, median ms by phase"] = pg.Summary(t => t.MedianMs);
         results.Details["proving ground, p99 ms by phase"] = pg.Summary(t => t.P99Ms);
-        var mapFrames = FrameTimes.Of(withMap);
-        var plainFrames = FrameTimes.Of(withoutMap);
-        results.Details["proving ground, frames that redraw the map view vs not, ms"] = new()
+        var nav = pg.Of("minimap_and_markers");
+        results.Details["proving ground, minimap and markers"] = new()
         {
-            ["with_map_frames"] = mapFrames.Frames, ["with_map_median"] = mapFrames.MedianMs, ["with_map_p99"] = mapFrames.P99Ms,
-            ["without_map_frames"] = plainFrames.Frames, ["without_map_median"] = plainFrames.MedianMs, ["without_map_p99"] = plainFrames.P99Ms,
+            ["median_ms"] = nav.MedianMs, ["p99_ms"] = nav.P99Ms, ["markers_placed"] = markersPlaced / n,
+            ["route_points"] = routePoints / n, ["map_areas"] = run?.Director.Minimap?.Map?.Areas.Count ?? 0,
+            ["map_roads"] = run?.Director.Minimap?.Map?.Roads.Count ?? 0, ["cars_in_scene"] = carCount,
         };
+        if (carCount <= 2)
+            results.Notes.Add($"the proving ground had {carCount} cars (no ambient traffic yet): the frame was measured without traffic");
         results.Details["bare loop, per frame"] = new()
         {
             ["draw_calls"] = bareCalls / n, ["triangles"] = bareTris / n, ["static_meshes"] = bare?.StaticMeshes ?? 0,
@@ -198,13 +205,14 @@ static class WindowBench
         return FrameTimes.Of(ms);
     }
 
-    /// <summary>Every renderer of the two cars' models (body, cabin, wheels, lights, light bar).</summary>
-    static List<MeshRenderer> CarRenderers(ProvingGroundRun run)
+    /// <summary>Every renderer of every car's model in the scene (body, cabin, wheels, lights, light bar), traffic included.</summary>
+    static List<MeshRenderer> CarRenderers(out int carCount)
     {
         var list = new List<MeshRenderer>();
-        list.AddRange(run.Director.Car!.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
-        if (run.Director.GetawayDriver is { } getaway)
-            list.AddRange(getaway.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
+        var cars = SceneObject.FindObjectsOfType<SirenCity.Platform.Vehicles.VehicleController>();
+        carCount = cars.Count;
+        foreach (var car in cars)
+            list.AddRange(car.SceneObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true));
         return list;
     }
 

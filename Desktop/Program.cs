@@ -92,7 +92,7 @@ public static class Program
         Raylib.SetWindowMinSize(640, 360);
 
         string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
-        var layers = new List<IHostLayer> { new SceneRenderer(), new UiPainter(fontPath), new AdOverlay() };
+        var layers = new List<IHostLayer> { new SceneRenderer(), new NavigationOverlay(fontPath), new UiPainter(fontPath), new AdOverlay() };
         using var sound = new SoundOutput();
         var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
         var focus = new FocusWatcher();

@@ -48,16 +48,6 @@ public static class ProvingGround
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
         director.CarCamera.GetComponent<CharacterCamera>()!.ShoulderOffset = 0f; // a car is followed from straight behind
 
-        // A small map in the corner: a camera high above the player drawing into a picture every third frame.
-        var map = new SceneObject("MapCamera").AddComponent<Camera>();
-        map.Orthographic = true;
-        map.OrthographicSize = 70f;
-        map.FarClipPlane = 300f;
-        map.Fog = false;
-        map.TargetTexture = new RenderTarget(256, 256, "Map");
-        map.RefreshEveryNthFrame = 3;
-        director.MapCamera = map;
-
         // The barrier at the car park's gate stands open for the test drives.
         var arm = city.BarrierArm;
         arm.Transform.LocalRotation = Quaternion.Concatenate(arm.Transform.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 85f * MathUtil.Deg2Rad));
@@ -106,6 +96,7 @@ public static class ProvingGround
 
         BuildTestTrack();
         BuildHud(director);
+        ProvingGroundNavigation.Build(city, director);
         return director;
     }
 
@@ -167,7 +158,6 @@ public static class ProvingGround
             new Vector2(12, 12), new Vector2(600, 34), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.95f));
         PromptText.On(driveHelp, DrivingHelp);
         d.DrivingCanvas = drive;
-        MapPicture(drive, d);
 
         var foot = UiBuilder.Canvas("OnFootCanvas", 5);
         foot.KeyboardNavigation = false;
@@ -178,20 +168,5 @@ public static class ProvingGround
         d.CriminalsText = UiBuilder.BackedLabel(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-16, 12), new Vector2(270, 44),
             TextAnchor.MiddleCenter, Rgba.White, bold: true);
         d.FootCanvas = foot;
-        MapPicture(foot, d);
-    }
-
-    static void MapPicture(Canvas canvas, ProvingGroundDirector d)
-    {
-        var frame = UiBuilder.Panel(canvas, "MapFrame", AnchorPreset.TopRight, new Vector2(-16, 64), new Vector2(196, 196), new Rgba(0, 0, 0, 0.55f), 10);
-        frame.RaycastTarget = false;
-        var o = new SceneObject("Map", frame.SceneObject);
-        var rt = o.AddComponent<RectTransform>();
-        rt.SetAnchor(AnchorPreset.StretchAll);
-        rt.SizeDelta = new Vector2(-12, -12);
-        var img = o.AddComponent<Image>();
-        img.Sprite = Sprite.FromView(d.MapCamera!.TargetTexture!);
-        img.RaycastTarget = false;
-        UiBuilder.Panel(frame, "MapPlayerDot", AnchorPreset.Center, Vector2.Zero, new Vector2(10, 10), ScreenKit.SirenBlue, 5).RaycastTarget = false;
     }
 }

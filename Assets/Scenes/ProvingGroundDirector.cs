@@ -2,6 +2,8 @@ using SirenCity.Platform.Audio;
 using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
+using SirenCity.Platform.Markers;
+using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.UI;
 using SirenCity.Platform.Vehicles;
@@ -22,8 +24,14 @@ public class ProvingGroundDirector : Behaviour
     public Camera? OfficerCamera;
     /// <summary>A view from high above whoever the player controls (the top-view action toggles it).</summary>
     public Camera? OverheadCamera;
-    /// <summary>The small map's camera, straight above the player with north up.</summary>
-    public Camera? MapCamera;
+    /// <summary>The minimap, its route to the getaway car, and the eye and icon each of the officer and the car carries.</summary>
+    public SceneObject? MiniMapCanvas;
+    public MinimapRenderer? Minimap;
+    public RoutePlanner? Route;
+    public MinimapCamera? CarMinimapCamera, OfficerMinimapCamera;
+    public MinimapItem? CarMapItem, OfficerMapItem;
+    /// <summary>The markers over the getaway car and the criminals, measured from whoever the player controls.</summary>
+    public NavigationMarkers? Markers;
     public List<CriminalAI> Criminals = new();
     public AIDriver? GetawayDriver;
     public Canvas? DrivingCanvas, FootCanvas;
@@ -43,7 +51,10 @@ public class ProvingGroundDirector : Behaviour
         if (InputActions.Pressed(InputAction.SwitchPlayer)) SetDriving(!Driving);
         if (Driving && InputActions.Pressed(InputAction.Siren)) ToggleSiren();
         if (OverheadCamera != null && InputActions.Pressed(InputAction.TopView))
+        {
             OverheadCamera.Enabled = !OverheadCamera.Enabled;
+            AimMarkers();
+        }
 
         if (CriminalsText != null)
         {
@@ -52,6 +63,9 @@ public class ProvingGroundDirector : Behaviour
             if (left != shownCriminals)
             {
                 shownCriminals = left;
+                // A criminal taken down leaves the map and loses his marker.
+                foreach (var c in Criminals)
+                    if (c.IsAlive && c.State == CriminalState.Dead) TakeOffMap(c.SceneObject);
                 CriminalsText.text = left == 0 ? "All criminals down" : $"Criminals left: {left}";
             }
         }
@@ -80,17 +94,35 @@ public class ProvingGroundDirector : Behaviour
         SetView(OfficerCamera, !driving);
         if (DrivingCanvas != null) DrivingCanvas.Enabled = driving;
         if (FootCanvas != null) FootCanvas.Enabled = !driving;
+
+        // The minimap follows whoever the player controls, and the route starts there.
+        if (CarMinimapCamera != null) CarMinimapCamera.Enabled = driving;
+        if (CarMapItem != null) CarMapItem.Enabled = driving;
+        if (OfficerMinimapCamera != null) OfficerMinimapCamera.Enabled = !driving;
+        if (OfficerMapItem != null) OfficerMapItem.Enabled = !driving;
+        if (Minimap != null) Minimap.ShownCamera = driving ? CarMinimapCamera : OfficerMinimapCamera;
+        if (Route != null) Route.StartPoint = driving ? Car?.SceneObject : Officer?.SceneObject;
+        if (Markers != null) Markers.PlayerObject = driving ? Car?.SceneObject : Officer?.SceneObject;
+        AimMarkers();
+    }
+
+    /// <summary>Markers are placed through the view on screen: the view from above while it is up.</summary>
+    void AimMarkers()
+    {
+        if (Markers == null) return;
+        Markers.PlayerCamera = OverheadCamera is { Enabled: true } ? OverheadCamera : Driving ? CarCamera : OfficerCamera;
+    }
+
+    static void TakeOffMap(SceneObject o)
+    {
+        if (o.GetComponent<MinimapItem>() is { } item) item.Enabled = false;
+        if (o.GetComponent<NavigationMarker>() is { } marker) marker.Enabled = false;
     }
 
     protected override void LateUpdate()
     {
         var focus = Driving ? Car?.Transform : Officer?.Transform;
         if (focus == null) return;
-        if (MapCamera != null)
-        {
-            MapCamera.Transform.Position = focus.DrawnPosition + new System.Numerics.Vector3(0, 150f, 0);
-            MapCamera.Transform.Rotation = MathUtil.FromEulerDegrees(new System.Numerics.Vector3(90f, 0, 0));
-        }
         if (OverheadCamera == null || !OverheadCamera.Enabled) return;
         // High and a little behind, looking down on the streets around the player.
         var p = focus.DrawnPosition;

@@ -58,11 +58,6 @@ public static class ProvingGround
         map.RefreshEveryNthFrame = 3;
         director.MapCamera = map;
 
-        // The barrier at the car park's gate stands open for the test drives.
-        var arm = city.BarrierArm;
-        arm.Transform.LocalRotation = Quaternion.Concatenate(arm.Transform.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 85f * MathUtil.Deg2Rad));
-        foreach (var c in arm.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
-
         var overhead = new SceneObject("OverheadCamera").AddComponent<Camera>();
         overhead.FarClipPlane = 400f;
         overhead.FieldOfView = 55f;

@@ -11,6 +11,7 @@ public class Rotate : Behaviour
     protected override void Update()
     {
         float degrees = DegreesPerSecond * Time.DeltaTime;
+        if (degrees == 0f) return; // paused, or no rate: the transform is left exactly as it is
         Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitX, degrees * MathUtil.Deg2Rad);
     }
 }

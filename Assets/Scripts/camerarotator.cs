@@ -14,6 +14,7 @@ public class camerarotator : Behaviour
     protected override void Update()
     {
         float degrees = speed * Time.DeltaTime;
+        if (degrees == 0f) return; // paused, or no rate: the transform is left exactly as it is
         Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, degrees * MathUtil.Deg2Rad);
     }
 }

@@ -126,7 +126,8 @@ public sealed class NavMeshAgent : Behaviour
         if (IsStopped || corners.Count == 0 || dt <= 0f) return;
         float left = RemainingDistance - StoppingDistance;
         if (left <= 0f) return;
-        float budget = MathF.Min(Speed * dt, left);
+        // A millimetre inside the stopping distance, so a remaining length read back is never a rounding above it.
+        float budget = MathF.Min(Speed * dt, left + 1e-3f);
         var t = Transform;
         var start = t.Position;
         var p = start;

@@ -74,11 +74,27 @@ public sealed class WalkGrid
     // ---- filling ----
 
     /// <summary>Sets every cell whose centre lies in the rectangle (X and Z of min and max).</summary>
-    public void SetRect(Vector3 min, Vector3 max, bool isWalkable, float? height = null) =>
-        ForCellsIn(min, max, i => { walkable[i] = isWalkable; if (height is float h) heights[i] = h; });
+    public void SetRect(Vector3 min, Vector3 max, bool isWalkable, float? height = null)
+    {
+        var (x0, z0, x1, z1) = CellSpan(min, max);
+        for (int z = z0; z <= z1; z++)
+        {
+            int row = z * Width;
+            for (int x = x0; x <= x1; x++)
+            {
+                walkable[row + x] = isWalkable;
+                if (height is float h) heights[row + x] = h;
+            }
+        }
+    }
 
     /// <summary>Sets the ground height of every cell whose centre lies in the rectangle, leaving walkability alone.</summary>
-    public void SetHeight(Vector3 min, Vector3 max, float height) => ForCellsIn(min, max, i => heights[i] = height);
+    public void SetHeight(Vector3 min, Vector3 max, float height)
+    {
+        var (x0, z0, x1, z1) = CellSpan(min, max);
+        for (int z = z0; z <= z1; z++)
+            Array.Fill(heights, height, z * Width + x0, Math.Max(0, x1 - x0 + 1));
+    }
 
     /// <summary>Closes every cell inside the rectangle whose centre the test accepts (a footprint of an odd shape).</summary>
     public void BlockWhere(Vector3 min, Vector3 max, Func<Vector3, bool> blocked)
@@ -86,15 +102,7 @@ public sealed class WalkGrid
         var (x0, z0, x1, z1) = CellSpan(min, max);
         for (int z = z0; z <= z1; z++)
             for (int x = x0; x <= x1; x++)
-                if (blocked(CellCenter(x, z))) walkable[Index(x, z)] = false;
-    }
-
-    void ForCellsIn(Vector3 min, Vector3 max, Action<int> set)
-    {
-        var (x0, z0, x1, z1) = CellSpan(min, max);
-        for (int z = z0; z <= z1; z++)
-            for (int x = x0; x <= x1; x++)
-                set(Index(x, z));
+                if (walkable[Index(x, z)] && blocked(CellCenter(x, z))) walkable[Index(x, z)] = false;
     }
 
     // The cells whose centres lie in the rectangle, clamped to the grid (an empty span when it misses).

@@ -49,8 +49,10 @@ internal static class CityWalkways
         {
             if (o.Name == "BarrierArm") continue; // it lifts: the gate is a way through
             var f = o.Footprint;
-            var grow = new Vector3(Clearance + CellSize, 0, Clearance + CellSize);
-            grid.BlockWhere(f.Min - grow, f.Max + grow, p => o.Contains(p, Clearance));
+            var clear = new Vector3(Clearance, 0, Clearance);
+            // Most of the city stands square to the grid: its footprint box is the shape itself.
+            if (!o.IsCircle && MathF.Abs(o.YawDegrees % 90f) < 0.01f) grid.SetRect(f.Min - clear, f.Max + clear, false);
+            else grid.BlockWhere(f.Min - clear, f.Max + clear, p => o.Contains(p, Clearance));
         }
         return grid;
     }

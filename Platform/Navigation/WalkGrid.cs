@@ -128,9 +128,11 @@ public sealed class WalkGrid
         int rings = Math.Max(1, (int)MathF.Ceiling(searchRadius / CellSize));
         float best = float.MaxValue;
         bool found = false;
+        int foundOn = 0;
         for (int r = 1; r <= rings; r++)
         {
-            if (found) return true; // one ring past the first find: nothing further out can be nearer
+            // The ring after the first find can still hold a nearer cell (a corner is farther than an edge); none beyond it can.
+            if (found && r > foundOn + 1) break;
             for (int dz = -r; dz <= r; dz++)
                 for (int dx = -r; dx <= r; dx++)
                 {
@@ -139,7 +141,7 @@ public sealed class WalkGrid
                     if (!IsWalkable(x, z)) continue;
                     var c = CellCenter(x, z);
                     float d = (c.X - p.X) * (c.X - p.X) + (c.Z - p.Z) * (c.Z - p.Z);
-                    if (d < best) { best = d; cellX = x; cellZ = z; found = true; }
+                    if (d < best) { best = d; cellX = x; cellZ = z; if (!found) foundOn = r; found = true; }
                 }
         }
         return found;

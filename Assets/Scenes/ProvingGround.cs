@@ -48,10 +48,6 @@ public static class ProvingGround
         director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
         director.CarCamera.GetComponent<CharacterCamera>()!.ShoulderOffset = 0f; // a car is followed from straight behind
 
-        // The barrier at the car park's gate stands open for the test drives.
-        var arm = city.BarrierArm;
-        arm.Transform.LocalRotation = Quaternion.Concatenate(arm.Transform.LocalRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 85f * MathUtil.Deg2Rad));
-        foreach (var c in arm.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
 
         var overhead = new SceneObject("OverheadCamera").AddComponent<Camera>();
         overhead.FarClipPlane = 400f;

@@ -87,6 +87,8 @@ public class ProvingGroundDirector : Behaviour
         {
             Car.CanControl = driving;
             if (driving) VehicleController.ActivePlayerVehicle = Car;
+            // The car the player drives counts as the officer: the car park's barrier lifts for it.
+            Car.SceneObject.Tag = driving ? "Player" : "Untagged";
         }
         if (Officer != null) Officer.IsPlayerControlled = !driving;
         if (OfficerWeapon != null) OfficerWeapon.IsPlayerControlled = !driving;

@@ -301,13 +301,14 @@ public sealed class Animator : Behaviour
             {
                 var p = track.SamplePosition(t);
                 if (w < 1f) p = Vector3.Lerp(s.BlendFromPosition![i], p, w);
-                part.LocalPosition = p;
+                // A held pose writes nothing: an unmoved part keeps its transform (and what hangs on it) as it is.
+                if (part.LocalPosition != p) part.LocalPosition = p;
             }
             else
             {
                 var q = track.SampleRotation(t);
                 if (w < 1f) q = Quaternion.Slerp(s.BlendFromRotation![i], q, w);
-                part.LocalRotation = q;
+                if (part.LocalRotation != Quaternion.Normalize(q)) part.LocalRotation = q;
             }
         }
     }

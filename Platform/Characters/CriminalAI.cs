@@ -363,7 +363,8 @@ public sealed class CriminalAI : Behaviour
     Transform? ResolveTarget(double now)
     {
         if (Target != null) return Usable(Target) ? Target : null;
-        if (found != null && Usable(found)) return found;
+        // The one found is kept while it is still the officer: the tag moves when the player changes body.
+        if (found != null && Usable(found) && found.SceneObject.CompareTag("Player")) return found;
         found = null;
         if (now < nextSearch) return null;
         nextSearch = now + TargetSearchSeconds;

@@ -1,6 +1,7 @@
 using SirenCity.Platform.Animation;
 using SirenCity.Platform.Audio;
 using SirenCity.Platform.Input;
+using SirenCity.Platform.Navigation;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.UI;
 using SirenCity.Platform.Vehicles;
@@ -26,6 +27,8 @@ public static class GameLoop
         new("Start", LifeCycle.RunStarts),
         new("fixed steps", RunFixedSteps),
         new("Update", LifeCycle.RunUpdates),
+        // Agents walk after Update, where their destinations were set this frame.
+        new("navigation agents", static () => navigation!.Step(Time.DeltaTime)),
         new("sequences", static () => Scheduler.RunSequences(fixedStep: false)),
         new("delayed calls", Scheduler.RunDelayedCalls),
         new("tweens", Tween.StepAll),
@@ -51,6 +54,7 @@ public static class GameLoop
     static UiSystem? ui;
     static VehicleSystem? vehicles;
     static PhysicsWorld? physics;
+    static NavigationSystem? navigation;
 
     /// <summary>Set by Application.Quit; the host ends its loop when it sees it.</summary>
     public static bool QuitRequested { get => quitRequested; internal set => quitRequested = value; }
@@ -66,6 +70,7 @@ public static class GameLoop
         ui = UiSystem.Create();
         vehicles = VehicleSystem.Create();
         physics = PhysicsWorld.Create();
+        navigation = NavigationSystem.Create();
     }
 
     /// <summary>Runs one frame of the given real duration (the first frame of a run always counts as 0 s).</summary>
@@ -115,6 +120,6 @@ public static class GameLoop
         Destroys.Reset();
         Scheduler.Reset();
         started = false; quitRequested = false;
-        ui = null; vehicles = null; physics = null;
+        ui = null; vehicles = null; physics = null; navigation = null;
     }
 }

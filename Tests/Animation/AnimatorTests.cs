@@ -30,6 +30,20 @@ public class AnimatorTests : EngineTest
     }
 
     [Fact]
+    public void A_held_pose_leaves_the_parts_untouched_and_a_moving_one_moves_them()
+    {
+        BuildCar();
+        Step(2);
+        int held = hinge.Transform.Version;
+        Step(20); // "Closed" holds one key: nothing to write, so whatever hangs on the hinge is left alone
+        Assert.Equal(held, hinge.Transform.Version);
+        door.Play("LeftDoorOpen");
+        Step(5);
+        Assert.NotEqual(held, hinge.Transform.Version);
+        Assert.True(HingeYaw < -1f);
+    }
+
+    [Fact]
     public void A_played_state_starts_from_its_beginning_and_reaches_each_key_pose_on_time()
     {
         BuildCar();

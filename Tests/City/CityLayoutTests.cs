@@ -108,8 +108,8 @@ public sealed class CityLayoutTests : EngineTest
         foreach (var o in city.Obstacles)
             foreach (var r in city.RoadAreas)
                 Assert.False(o.Footprint.IntersectsGround(r.Footprint, margin: 0.01f), $"{o.Name} at {o.Center} stands on the road {r.A}-{r.B}");
-        // Every obstacle the city lists is a live collider, and every static collider is listed.
-        int colliders = city.Root.GetComponentsInChildren<Collider>().Count(c => c.AttachedRigidbody == null);
+        // Every obstacle the city lists is a live collider, and every solid static collider is listed (a trigger is no obstacle).
+        int colliders = city.Root.GetComponentsInChildren<Collider>().Count(c => c.AttachedRigidbody == null && !c.IsTrigger);
         Assert.Equal(city.Obstacles.Count, colliders);
     }
 

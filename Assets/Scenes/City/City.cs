@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Navigation;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
 
@@ -118,6 +119,9 @@ public sealed class City
     public SceneObject BarrierArm { get; internal set; } = null!;
 
     public Texture FacadeTexture { get; }
+
+    /// <summary>Where people and animals walk: pavements, squares, the park, car parks and the crossings.</summary>
+    public WalkGrid Walkways { get; internal set; } = null!;
 
     /// <summary>Size of the city, from the centre to each edge.</summary>
     public const float HalfExtent = 300f;

@@ -33,6 +33,7 @@ public static class CityBuilder
         CityPort.Build(kit.Stream("Port"), props, root);
         CityTunnel.Build(kit.Stream("Tunnel"), props, root);
         ChooseSpawns(city);
+        CityLife.Build(kit, root);
         return city;
     }
 

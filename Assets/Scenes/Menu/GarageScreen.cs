@@ -20,8 +20,8 @@ public static class GarageScreen
 
     public const string Prompts = "{MenuLeft+MenuRight} move · {Confirm} press";
 
-    /// <summary>Builds everything and returns the garage panel (hidden: the menu shows it when the player gets there).</summary>
-    public static SceneObject Build(MenuShowroom room)
+    /// <summary>Builds everything and returns the garage panel (hidden: the menu shows it when the player gets there) and its garage.</summary>
+    public static (SceneObject Panel, Garage Garage) Build(MenuShowroom room)
     {
         var fleet = PoliceFleet.Cars;
         var director = new SceneObject("GarageDirector");
@@ -94,7 +94,7 @@ public static class GarageScreen
         garage.buyconfeti = confetti.SceneObject;
 
         panel.SetActive(false);
-        return panel;
+        return (panel, garage);
     }
 
     /// <summary>A title with the coin count under it, top centre; returns the coin text.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Storage;
 using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
@@ -75,7 +76,12 @@ public class Garage : Behaviour
         }
         if (totalCoins != null) totalCoins.text = ProfileStore.GetInt("TotalCash").ToString();
         DisableAllVehicles();
-        if ((uint)_index < (uint)Vehicle.Length) Vehicle[_index].SetActive(true);
+        if ((uint)_index < (uint)Vehicle.Length)
+        {
+            Vehicle[_index].SetActive(true);
+            // The shown car is the one the menu treats as the player's (the hazard lights follow browsing).
+            if (Vehicle[_index].GetComponent<VehicleController>() is { } car) VehicleController.ActivePlayerVehicle = car;
+        }
         if ((uint)_index < (uint)Spec.Length) Spec[_index].SetActive(true);
     }
 

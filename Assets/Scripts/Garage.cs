@@ -75,6 +75,8 @@ public class Garage : Behaviour
             SetShown(customizeButton, false);
         }
         if (totalCoins != null) totalCoins.text = ProfileStore.GetInt("TotalCash").ToString();
+        // The menu's coin bar stays up over the garage: it shows the same balance.
+        MainMenu.Instance?.RefreshCash();
         DisableAllVehicles();
         if ((uint)_index < (uint)Vehicle.Length)
         {
@@ -164,6 +166,7 @@ public class Garage : Behaviour
         menu.StartLoadingProcess();
         yield return new WaitForSeconds(3f);
         SetShown(menu.ModeSelection, true);
+        MenuScreens.Shown("mode selection");
     }
 
     public void texturepanel()

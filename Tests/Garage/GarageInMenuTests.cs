@@ -131,4 +131,22 @@ public sealed class GarageInMenuTests : GarageSceneTest
         Assert.Equal(ShowroomViews.GarageEye, glide.To);
         Assert.Equal(ShowroomViews.GarageFocus, glide.Focus);
     }
+
+    [Fact]
+    public void TheMenusCoinBarAndTheCustomizationHeaderShowTheBalanceAfterEveryPurchase()
+    {
+        SetCash(20_000);
+        OpenGarage();
+        Assert.Equal("20000", Menu.TotalCash!.text);
+        Press("NextVehicleButton");
+        Press("BuyVehicleButton");
+        Press("PurchaseOkButton");
+        Assert.Equal("5000", Menu.TotalCash.text);
+        Press("CustomizeButton");
+        Assert.Equal("5000", Customization.CoinsText!.text);
+        Press("WheelButton1");
+        Press("BuyPartButton");
+        Assert.Equal("4800", Customization.CoinsText.text);
+        Assert.Equal("4800", Menu.TotalCash.text);
+    }
 }

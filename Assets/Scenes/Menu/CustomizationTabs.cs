@@ -38,6 +38,7 @@ public sealed class CustomizationTabs : Behaviour
         GaragePanel?.SetActive(false);
         Screen?.SetActive(true);
         Turntable?.Hold(0f);
+        Customization?.RefreshCoins();
         Open("Wheels");
     }
 

@@ -72,9 +72,9 @@ public static class GarageScreen
         var buy = UiBuilder.Button(panel, "BuyVehicleButton", "Buy", AnchorPreset.Bottom, new Vector2(0, -100), new Vector2(240, 60), garage.Buy, BuyRed, fontSize: 28);
         var select = UiBuilder.Button(panel, "SelectVehicleButton", "Select", AnchorPreset.Bottom, new Vector2(-130, -100), new Vector2(240, 60), garage.SelectVehicle, GoGreen, fontSize: 28);
 
-        var home = UiBuilder.Button(panel, "BackToMainMenuButton", "< Main menu", AnchorPreset.TopLeft, new Vector2(24, 12), new Vector2(200, 52),
+        var home = UiBuilder.Button(panel, "BackToMainMenuButton", "< Main menu", AnchorPreset.TopLeft, new Vector2(24, 76), new Vector2(200, 52),
             room.Menu.BackToMainMenu, Quiet, fontSize: 22);
-        var prompts = UiBuilder.BackedLabel(panel, "GaragePrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(330, 34),
+        var prompts = UiBuilder.BackedLabel(panel, "GaragePrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(440, 34),
             TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         PromptText.On(prompts, Prompts);
 
@@ -114,7 +114,8 @@ public static class GarageScreen
     /// <summary>A title with the coin count under it, top centre; returns the coin text.</summary>
     internal static Text Header(SceneObject parent, string prefix, string title)
     {
-        var header = UiBuilder.Panel(parent, prefix + "Header", AnchorPreset.Top, new Vector2(0, 12), new Vector2(360, 96), UiBuilder.HudBacking, 12);
+        // Under the menu's profile box and coin bar, which stay up along the top.
+        var header = UiBuilder.Panel(parent, prefix + "Header", AnchorPreset.Top, new Vector2(0, 76), new Vector2(360, 96), UiBuilder.HudBacking, 12);
         header.RaycastTarget = false;
         UiBuilder.Label(header, prefix + "Title", title, 34, AnchorPreset.Top, new Vector2(0, 6), new Vector2(340, 44), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Picture(header, prefix + "CoinIcon", GarageIcons.Coin, AnchorPreset.Top, new Vector2(-62, 56), new Vector2(28, 28));

@@ -60,6 +60,7 @@ static class WindowBench
             var empty = EmptyFrames();
             results.Details["empty frame (clear + EndDrawing), ms"] = new() { ["median"] = empty.MedianMs, ["p99"] = empty.P99Ms };
             MeasureFrames(results);
+            MenuBench.Run(results);
         }
         finally { Raylib.CloseWindow(); }
     }

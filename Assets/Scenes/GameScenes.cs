@@ -22,7 +22,6 @@ public static class GameScenes
             new SceneDefinition(GamePlay, _ => PlaceholderScenes.BuildChase()),
             new SceneDefinition(FreeMode, _ => PlaceholderScenes.BuildFreeMode()));
         ProvingGround.Register();
-        GarageTestScene.Register();
         DogWalkView.Register();
     }
 }

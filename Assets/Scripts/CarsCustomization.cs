@@ -228,9 +228,11 @@ public class CarsCustomization : Behaviour
         Tween.RotateLocal(Camera, target.Rotation, 1f);
     }
 
-    void RefreshCoins()
+    /// <summary>The screen's coin count and the menu's coin bar, again from the profile.</summary>
+    public void RefreshCoins()
     {
         if (CoinsText != null) CoinsText.text = ProfileStore.GetInt("TotalCash").ToString();
+        MainMenu.Instance?.RefreshCash();
     }
 
     static void Shown(SceneObject? o, bool shown)

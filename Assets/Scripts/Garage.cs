@@ -2,6 +2,7 @@ using System.Collections;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Storage;
 using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
@@ -74,8 +75,15 @@ public class Garage : Behaviour
             SetShown(customizeButton, false);
         }
         if (totalCoins != null) totalCoins.text = ProfileStore.GetInt("TotalCash").ToString();
+        // The menu's coin bar stays up over the garage: it shows the same balance.
+        MainMenu.Instance?.RefreshCash();
         DisableAllVehicles();
-        if ((uint)_index < (uint)Vehicle.Length) Vehicle[_index].SetActive(true);
+        if ((uint)_index < (uint)Vehicle.Length)
+        {
+            Vehicle[_index].SetActive(true);
+            // The shown car is the one the menu treats as the player's (the hazard lights follow browsing).
+            if (Vehicle[_index].GetComponent<VehicleController>() is { } car) VehicleController.ActivePlayerVehicle = car;
+        }
         if ((uint)_index < (uint)Spec.Length) Spec[_index].SetActive(true);
     }
 
@@ -158,6 +166,7 @@ public class Garage : Behaviour
         menu.StartLoadingProcess();
         yield return new WaitForSeconds(3f);
         SetShown(menu.ModeSelection, true);
+        MenuScreens.Shown("mode selection");
     }
 
     public void texturepanel()

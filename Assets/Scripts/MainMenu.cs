@@ -31,6 +31,8 @@ public class MainMenu : Behaviour
     public SceneObject? CameraCanvas;
     public SceneObject? CameraGarageAnimation;
     public SceneObject? CameraGarage;
+    /// <summary>The garage behind GaragePanel; its view is refreshed each time the panel comes up.</summary>
+    public Garage? GarageView;
     public SceneObject[] MainMenuChracters = Array.Empty<SceneObject>();
     public SceneObject[] ModeLevels = Array.Empty<SceneObject>();
     public SceneObject[] Loadings = Array.Empty<SceneObject>();
@@ -157,8 +159,7 @@ public class MainMenu : Behaviour
         yield return new WaitForSeconds(1f);
         CameraGarageAnimation.SetActive(false);
         CameraGarage!.SetActive(true);
-        GaragePanel!.SetActive(true);
-        MenuScreens.Shown("garage");
+        ShowGarage();
     }
 
     public void Modeno(int modeno) => ModeNo = modeno;
@@ -208,6 +209,13 @@ public class MainMenu : Behaviour
         MenuScreens.Shown("main menu");
     }
 
+    void ShowGarage()
+    {
+        GaragePanel!.SetActive(true);
+        GarageView?.SetVehicle();
+        MenuScreens.Shown("garage");
+    }
+
     public void BackToGarage() => StartCoroutine(backtogarage());
 
     IEnumerator backtogarage()
@@ -215,8 +223,7 @@ public class MainMenu : Behaviour
         ModeSelection!.SetActive(false);
         StartLoadingProcess();
         yield return new WaitForSeconds(3f);
-        GaragePanel!.SetActive(true);
-        MenuScreens.Shown("garage");
+        ShowGarage();
     }
 
     // ---- the loading overlay ----

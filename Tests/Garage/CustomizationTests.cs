@@ -217,8 +217,7 @@ public sealed class CustomizationTests : GarageSceneTest
         Press("TextureButton3");
         Assert.Same(BodyTextures.All[3], paint.MainTexture);
         Assert.Same(BodyTextures.All[0], Customization.Players[1].BodyMaterial!.MainTexture);
-        SceneManager.LoadScene(GarageTestScene.SceneName);
-        Step(2);
+        OpenGarage();
         Assert.Same(BodyTextures.All[0], Customization.Players[0].BodyMaterial!.MainTexture);
     }
 

@@ -7,9 +7,10 @@ using SirenCity.Tests.Support;
 namespace SirenCity.Tests.GarageScreens;
 
 /// <summary>
-/// Drives the real garage and customization screens in the bare garage scene: buttons are pressed by name as
-/// a player or a script would, and the scene and the profile are read back. The profile lives in a storage
-/// the test keeps, so a restart of the game can find it again.
+/// Drives the real garage and customization screens inside the real menu scene: the menu is loaded as the
+/// splash loads it, the player walks from the main menu into the garage with the Play button, and buttons are
+/// pressed by name as a player or a script would; the scene and the profile are read back. The profile lives
+/// in a storage the test keeps, so a restart of the game can find it again.
 /// </summary>
 public abstract class GarageSceneTest : EngineTest
 {
@@ -17,12 +18,25 @@ public abstract class GarageSceneTest : EngineTest
 
     protected GarageSceneTest() => ProfileStore.Use(Profile);
 
-    /// <summary>Opens the garage scene with the profile as it stands.</summary>
+    protected static MainMenu Menu => MainMenu.Instance!;
+
+    /// <summary>
+    /// Starts the menu with the profile as it stands (a returning player, so the main menu comes up) and walks
+    /// into the garage with Play. The balance the test set is the one the player has in the garage: the menu's
+    /// start grant is taken back off before the walk.
+    /// </summary>
     protected void OpenGarage()
     {
         GameScenes.Install();
-        SceneManager.LoadScene(GarageTestScene.SceneName);
-        Step(2);
+        int cash = Cash;
+        ProfileStore.SetInt("PLAYERPROFILE", 1);
+        SceneManager.LoadScene(GameScenes.MainMenu);
+        Step();
+        SetCash(cash);
+        Menu.RefreshCash();
+        Press("PlayButton");
+        StepUntil(() => Shown("GaragePanel"), 6, "the garage comes up after Play");
+        Step();
     }
 
     /// <summary>The game quits and starts again: every class-level value back to its start, the same profile on disk.</summary>

@@ -139,12 +139,12 @@ public sealed class GarageTests : GarageSceneTest
         OpenGarage();
         Press("SelectVehicleButton");
         Assert.False(Shown("GaragePanel"));
-        Assert.True(Shown("LoadingPanel"));
+        Assert.Contains(Menu.Loadings, l => l.ActiveInHierarchy);
         StepSeconds(2.9);
         Assert.False(Shown("ModeSelection"));
         StepSeconds(0.2);
         Assert.True(Shown("ModeSelection"));
-        Assert.False(Shown("LoadingPanel"));
+        Assert.DoesNotContain(Menu.Loadings, l => l.ActiveInHierarchy);
         Assert.Equal(3, Game.Garage._index);
     }
 

@@ -102,7 +102,7 @@ public class ScreenChainTests : MenuTest
     {
         var menu = LoadMenu();
         Walk("PlayButton", 4.1);
-        Walk("SelectButton", 3.1);
+        Walk("SelectVehicleButton", 3.1);
         Assert.True(Shown(menu.ModeSelection));
         MainMenu.ModeNo = 5;
         Walk("ChaseModeButton", 3.1);

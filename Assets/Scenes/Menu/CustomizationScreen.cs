@@ -11,7 +11,7 @@ namespace SirenCity.Game;
 /// </summary>
 public static class CustomizationScreen
 {
-    public const string Prompts = "{MenuUp+MenuDown} tabs · {MenuLeft+MenuRight} parts · {Confirm} press";
+    public const string Prompts = "{MenuUp+MenuDown} tabs · {MenuLeft+MenuRight} parts · {Confirm} press · {Back} done";
 
     static readonly (string Tab, PartKind Kind, string Panel, string Button)[] PartTabs =
     {
@@ -44,8 +44,12 @@ public static class CustomizationScreen
                 CustomizationTabs.TabIdle, fontSize: 26);
             tabs.TabButtons[tab] = b.SceneObject.GetComponentIncludingInactive<Image>()!;
         }
-        UiBuilder.Button(screen, "CustomizationDoneButton", "Done", AnchorPreset.Left, new Vector2(24, 160), new Vector2(200, 60), tabs.Leave,
+        var done = UiBuilder.Button(screen, "CustomizationDoneButton", "Done", AnchorPreset.Left, new Vector2(24, 160), new Vector2(200, 60), tabs.Leave,
             GarageScreen.GoGreen, fontSize: 26);
+        // Esc / pad B closes the screen back to the garage.
+        var focus = screen.AddComponent<ScreenFocus>();
+        focus.Back = done;
+        tabs.Turntable = room.Turntable.GetComponentIncludingInactive<Turntable>();
         var prompts = UiBuilder.BackedLabel(screen, "CustomizationPrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(380, 34),
             TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         PromptText.On(prompts, Prompts);

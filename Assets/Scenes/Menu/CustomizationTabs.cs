@@ -13,6 +13,8 @@ public sealed class CustomizationTabs : Behaviour
     public CarsCustomization? Customization;
     public Garage? Garage;
     public SceneObject? GaragePanel, Screen, PaintPanel, FittedBadge;
+    /// <summary>The platform the car stands on: held still, at the heading the close-ups were placed around, while the screen is up.</summary>
+    public Turntable? Turntable;
     /// <summary>The variant buttons of each part tab, by tab name.</summary>
     public Dictionary<string, SceneObject> PartPanels = new();
     /// <summary>The tab buttons, by tab name, to mark the open one.</summary>
@@ -35,6 +37,8 @@ public sealed class CustomizationTabs : Behaviour
     {
         GaragePanel?.SetActive(false);
         Screen?.SetActive(true);
+        Turntable?.Hold(0f);
+        Customization?.RefreshCoins();
         Open("Wheels");
     }
 
@@ -45,6 +49,7 @@ public sealed class CustomizationTabs : Behaviour
         Customization?.CamPostions("MainPosition");
         Screen?.SetActive(false);
         GaragePanel?.SetActive(true);
+        Turntable?.Release();
         Garage?.SetVehicle();
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
@@ -18,10 +19,10 @@ public static class GarageScreen
     public static readonly Rgba ActionBlue = Rgba.FromHex("#2563C9");
     public static readonly Rgba Quiet = Rgba.FromHex("#34495E");
 
-    public const string Prompts = "{MenuLeft+MenuRight} move · {Confirm} press";
+    public const string Prompts = "{MenuLeft+MenuRight} move · {Confirm} press · {Back} main menu";
 
-    /// <summary>Builds everything and returns the garage panel (hidden: the menu shows it when the player gets there).</summary>
-    public static SceneObject Build(MenuShowroom room)
+    /// <summary>Builds everything and returns the garage panel (hidden: the menu shows it when the player gets there) and its garage.</summary>
+    public static (SceneObject Panel, Garage Garage) Build(MenuShowroom room)
     {
         var fleet = PoliceFleet.Cars;
         var director = new SceneObject("GarageDirector");
@@ -38,6 +39,12 @@ public static class GarageScreen
             var car = new SceneObject($"Showroom{look.Name}", showroom);
             CarModels.BuildVisual(car, look);
             parts[i] = CarParts.Fit(car, look, i, showroom: true);
+            // The shown car is the player's car of the menu (its hazard lights flash), but it has no body and
+            // its controller stays off: it never drives off the turntable.
+            var controller = car.AddComponent<VehicleController>();
+            controller.Enabled = false;
+            controller.IsPlayerVehicle = true;
+            controller.CanControl = false;
             car.SetActive(false);
             cars[i] = car;
         }
@@ -65,7 +72,9 @@ public static class GarageScreen
         var buy = UiBuilder.Button(panel, "BuyVehicleButton", "Buy", AnchorPreset.Bottom, new Vector2(0, -100), new Vector2(240, 60), garage.Buy, BuyRed, fontSize: 28);
         var select = UiBuilder.Button(panel, "SelectVehicleButton", "Select", AnchorPreset.Bottom, new Vector2(-130, -100), new Vector2(240, 60), garage.SelectVehicle, GoGreen, fontSize: 28);
 
-        var prompts = UiBuilder.BackedLabel(panel, "GaragePrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(280, 34),
+        var home = UiBuilder.Button(panel, "BackToMainMenuButton", "< Main menu", AnchorPreset.TopLeft, new Vector2(24, 76), new Vector2(200, 52),
+            room.Menu.BackToMainMenu, Quiet, fontSize: 22);
+        var prompts = UiBuilder.BackedLabel(panel, "GaragePrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(440, 34),
             TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         PromptText.On(prompts, Prompts);
 
@@ -79,6 +88,11 @@ public static class GarageScreen
         var customize = CustomizationScreen.Build(room, panel, garage, customization, parts);
         var customizeButton = UiBuilder.Button(panel, "CustomizeButton", "Customize", AnchorPreset.Bottom, new Vector2(130, -100), new Vector2(240, 60),
             customize.Enter, ActionBlue, fontSize: 28);
+
+        // Esc / pad B in the garage goes back to the main menu; the focus starts on the way forward.
+        var focus = panel.AddComponent<ScreenFocus>();
+        focus.First = next;
+        focus.Back = home;
 
         garage.Vehicle = cars;
         garage.VehiclePrice = fleet.Select(f => f.Price).ToArray();
@@ -94,13 +108,14 @@ public static class GarageScreen
         garage.buyconfeti = confetti.SceneObject;
 
         panel.SetActive(false);
-        return panel;
+        return (panel, garage);
     }
 
     /// <summary>A title with the coin count under it, top centre; returns the coin text.</summary>
     internal static Text Header(SceneObject parent, string prefix, string title)
     {
-        var header = UiBuilder.Panel(parent, prefix + "Header", AnchorPreset.Top, new Vector2(0, 12), new Vector2(360, 96), UiBuilder.HudBacking, 12);
+        // Under the menu's profile box and coin bar, which stay up along the top.
+        var header = UiBuilder.Panel(parent, prefix + "Header", AnchorPreset.Top, new Vector2(0, 76), new Vector2(360, 96), UiBuilder.HudBacking, 12);
         header.RaycastTarget = false;
         UiBuilder.Label(header, prefix + "Title", title, 34, AnchorPreset.Top, new Vector2(0, 6), new Vector2(340, 44), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Picture(header, prefix + "CoinIcon", GarageIcons.Coin, AnchorPreset.Top, new Vector2(-62, 56), new Vector2(28, 28));
@@ -146,7 +161,11 @@ public static class GarageScreen
         var box = UiBuilder.Panel(root, name + "Box", AnchorPreset.Center, Vector2.Zero, new Vector2(560, 270), new Rgba(0.07f, 0.09f, 0.14f, 0.97f), 16);
         UiBuilder.Label(box, name + "Title", title, 34, AnchorPreset.Top, new Vector2(0, 22), new Vector2(520, 46), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Label(box, name + "Text", body, 21, AnchorPreset.Top, new Vector2(0, 80), new Vector2(520, 80), TextAnchor.MiddleCenter, ScreenKit.Pale.WithAlpha(0.9f));
-        UiBuilder.Button(box, okName, "OK", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(200, 58), ok, ActionBlue, fontSize: 28);
+        var okButton = UiBuilder.Button(box, okName, "OK", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(200, 58), ok, ActionBlue, fontSize: 28);
+        // The dialog hides the garage panel, so its OK takes the focus and Esc / pad B.
+        var focus = root.AddComponent<ScreenFocus>();
+        focus.First = okButton;
+        focus.Back = okButton;
         root.SetActive(false);
         return root;
     }

@@ -43,8 +43,7 @@ public static class MenuScene
         menu.MainMenuChracters = ShowroomRoom.Figures();
         menu.Loadings = MenuPanels.Loadings();
 
-        menu.GaragePanel = GarageScreen.Build(new MenuShowroom { Canvas = canvas, Turntable = turntable, GarageCamera = garageCamera.SceneObject });
-        menu.GaragePanel.SetActive(false);
+        (menu.GaragePanel, menu.GarageView) = GarageScreen.Build(new MenuShowroom { Canvas = canvas, Turntable = turntable, GarageCamera = garageCamera.SceneObject, Menu = menu });
         return menu;
     }
 }

@@ -34,7 +34,7 @@ public sealed class TrafficCar : Behaviour
     internal RoadNode? crossing;
     internal RoadLane? crossingFrom, crossingTo;
 
-    internal float waitTime, stoppedTime, blockedTime, wedgedTime, reverseTime, reverseSteer, lastSteer;
+    internal float waitTime, stoppedTime, wedgedTime, reverseTime, reverseSteer, lastSteer;
     internal int scanCountdown, laneCheckCountdown;
     internal float seenGap = float.MaxValue;
     internal Collider? seen;
@@ -74,7 +74,7 @@ public sealed class TrafficCar : Behaviour
         next = exit;
         crossing = null;
         crossingFrom = crossingTo = null;
-        waitTime = stoppedTime = blockedTime = wedgedTime = reverseTime = 0;
+        waitTime = stoppedTime = wedgedTime = reverseTime = 0;
         seen = null;
         seenGap = float.MaxValue;
         var p = onLane.PointAt(distance);

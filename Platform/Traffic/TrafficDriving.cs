@@ -7,7 +7,7 @@ using PhysicsQuery = SirenCity.Platform.Physics.Physics;
 namespace SirenCity.Platform.Traffic;
 
 // How each traffic car drives, one fixed step at a time: follow the lane and its turn, stop at the line until
-// the junction is its to cross, keep its distance, stop for whatever is in the way, back out when wedged.
+// the junction is its to cross, keep its distance, wait for whatever is in the way, back out when wedged.
 public sealed partial class TrafficSystem
 {
     /// <summary>A car pushed further than this from its lane finds the nearest lane again, metres.</summary>
@@ -15,8 +15,6 @@ public sealed partial class TrafficSystem
     /// <summary>Wheels turning, nose against something, for this long: back out, seconds.</summary>
     const float WedgedSeconds = 2f;
     const float ReverseSeconds = 1.5f;
-    /// <summary>Stood behind something that is not traffic this long: back out and try round it, seconds.</summary>
-    const float BlockedSeconds = 8f;
 
     /// <summary>Reads where the car is and moves it on to its next lane once it has turned into it.</summary>
     void Sense(TrafficCar c)
@@ -171,17 +169,15 @@ public sealed partial class TrafficSystem
         var input = SpeedControl(desired, c.forwardSpeed, steer);
         vc.OverrideInput = input;
 
-        // Wheels turning against something that will not give, or stood long behind something that is not traffic.
-        bool slow = c.speed < 0.3f;
-        c.wedgedTime = slow && input.Throttle > 0.25f ? c.wedgedTime + dt : 0f;
-        bool blockedByWorld = c.seen != null && c.seenGap < StopGap + 2f && gap > c.seenGap + 1f;
-        c.blockedTime = slow && blockedByWorld ? c.blockedTime + dt : 0f;
-        if (c.wedgedTime > WedgedSeconds || c.blockedTime > BlockedSeconds)
+        // Wheels turning against something that will not give (a wall it was pushed against, a car across its nose).
+        // Something standing in the lane is waited for instead: it drives on once that has gone.
+        c.wedgedTime = c.speed < 0.3f && input.Throttle > 0.25f ? c.wedgedTime + dt : 0f;
+        if (c.wedgedTime > WedgedSeconds)
         {
             c.reverseTime = ReverseSeconds;
             // Backing with the wheel the other way swings the nose out of the corner it was stuck in.
             c.reverseSteer = MathF.Abs(c.lastSteer) > 0.1f ? -MathF.Sign(c.lastSteer) : (random!.Next(2) == 0 ? 1f : -1f);
-            c.wedgedTime = c.blockedTime = 0;
+            c.wedgedTime = 0;
         }
     }
 

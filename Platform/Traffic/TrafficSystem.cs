@@ -68,6 +68,7 @@ public sealed partial class TrafficSystem : Behaviour
     bool filled;
     bool hasView;
     Frustum view;
+    Vector3 lastCenter;
 
     /// <summary>Every car the system owns, out in the world or held in reserve.</summary>
     public IReadOnlyList<TrafficCar> Cars => cars;
@@ -159,7 +160,10 @@ public sealed partial class TrafficSystem : Behaviour
             active.RemoveAt(i);
             Removed++;
         }
-        if (active.Count >= CarCount) return;
+        // The centre jumped (a teleport, a hand-over far away): the view follows it only this frame, so wait for it.
+        bool jumped = GroundDistance(center, lastCenter) > 15f;
+        lastCenter = center;
+        if (active.Count >= CarCount || jumped && filled) return;
         // The first fill brings the whole count in at once; after that a few at a time.
         int wanted = filled ? Math.Min(SpawnsPerCheck, CarCount - active.Count) : CarCount - active.Count;
         int attempts = filled ? 8 * wanted : 40 * wanted;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Vehicles;
+using Category = nkast.Aether.Physics2D.Dynamics.Category;
 
 namespace SirenCity.Platform.Traffic;
 
@@ -35,7 +36,7 @@ public sealed class TrafficCar : Behaviour
     internal RoadLane? crossingFrom, crossingTo;
 
     internal float waitTime, stoppedTime, wedgedTime, reverseTime, reverseSteer, lastSteer;
-    internal int scanCountdown, laneCheckCountdown;
+    internal int scanCountdown, laneCheckCountdown, rayTurn, emptyLooks;
     internal float seenGap = float.MaxValue;
     internal Collider? seen;
 
@@ -49,7 +50,7 @@ public sealed class TrafficCar : Behaviour
     public float WaitTime => waitTime;
     /// <summary>Seconds it has been at a standstill without a break.</summary>
     public float StoppedTime => stoppedTime;
-    /// <summary>True while the system holds it in reserve (inactive, out of the world).</summary>
+    /// <summary>True while the system holds it in reserve (hidden and out of the simulation).</summary>
     public bool IsParked => parked;
     /// <summary>The system it belongs to.</summary>
     public TrafficSystem? System => system;
@@ -65,6 +66,48 @@ public sealed class TrafficCar : Behaviour
         var box = GetComponent<BoxCollider>();
         if (box != null) { halfLength = box.Size.Z * 0.5f; halfWidth = box.Size.X * 0.5f; }
         if (controller != null) controller.CanControl = true;
+        KeepDoorsToThemselves();
+    }
+
+    const Category TrafficBodies = Category.Cat30, TrafficTriggers = Category.Cat31;
+    /// <summary>Below this speed its door triggers are live, m/s: a door is for a car that stands (or nearly).</summary>
+    internal const float DoorSpeed = 2f;
+    bool doorsLive = true;
+
+    /// <summary>
+    /// A traffic car's triggers (its doors) are there for the officer: they take no notice of traffic, and none of
+    /// anything while the car is on the move, so cars passing each other or the police car neither set off each
+    /// other's doors nor cost an overlap test each step. Bodies still collide with everything.
+    /// </summary>
+    void KeepDoorsToThemselves()
+    {
+        foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            var f = c.fixture;
+            if (f == null) continue;
+            if (c.IsTrigger)
+            {
+                f.CollisionCategories = TrafficTriggers;
+                triggers.Add(f);
+            }
+            else
+            {
+                f.CollisionCategories = TrafficBodies;
+                f.CollidesWith = Category.All & ~TrafficTriggers;
+            }
+        }
+        SetDoorsLive(false);
+    }
+
+    readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> triggers = new();
+
+    /// <summary>Doors open to the officer while the car stands, closed to everything while it drives.</summary>
+    internal void SetDoorsLive(bool live)
+    {
+        if (live == doorsLive) return;
+        doorsLive = live;
+        var with = live ? Category.All & ~(TrafficTriggers | TrafficBodies) : Category.None;
+        for (int i = 0; i < triggers.Count; i++) triggers[i].CollidesWith = with;
     }
 
     /// <summary>Puts the car on a lane at a distance along it, rolling at a speed (m/s), and makes it part of the world.</summary>
@@ -77,11 +120,12 @@ public sealed class TrafficCar : Behaviour
         waitTime = stoppedTime = wedgedTime = reverseTime = 0;
         seen = null;
         seenGap = float.MaxValue;
+        emptyLooks = 0;
         var p = onLane.PointAt(distance);
         var yaw = MathF.Atan2(onLane.Direction.X, onLane.Direction.Z) * MathUtil.Rad2Deg;
         Transform.SetPositionAndRotation(p, MathUtil.Yaw(yaw));
         parked = false;
-        SceneObject.SetActive(true);
+        Show(true);
         if (body != null)
         {
             body.Velocity = onLane.Direction * speed;
@@ -100,6 +144,24 @@ public sealed class TrafficCar : Behaviour
         crossing = null;
         crossingFrom = crossingTo = null;
         seen = null;
-        SceneObject.SetActive(false);
+        Show(false);
+    }
+
+    /// <summary>
+    /// In the world or out of it. A car in reserve keeps its object active, out of the simulation with its body
+    /// switched off and its model hidden: switching the object itself off and on would make its colliders anew
+    /// each time it comes back, and traffic that comes and goes must not allocate.
+    /// </summary>
+    void Show(bool shown)
+    {
+        if (controller != null) controller.Enabled = shown;
+        if (body != null) body.Enabled = shown;
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i].SceneObject;
+            // The model and the driver go; the door triggers stay with the body, which takes them out with it.
+            if (child.GetComponentIncludingInactive<Collider>() == null) child.SetActive(shown);
+        }
     }
 }

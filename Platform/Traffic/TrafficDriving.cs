@@ -27,6 +27,7 @@ public sealed partial class TrafficSystem
         c.speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
         c.forwardSpeed = Vector3.Dot(v, c.forward);
         c.stoppedTime = c.speed < 0.5f ? c.stoppedTime + Time.FixedDeltaTime : 0f;
+        c.SetDoorsLive(c.speed < TrafficCar.DoorSpeed);
 
         var lane = c.lane;
         if (lane == null || --c.laneCheckCountdown < 0 && Strayed(c, lane))
@@ -122,7 +123,8 @@ public sealed partial class TrafficSystem
             var kind = RoadNetwork.Classify(lane, next);
             if (kind != TurnDirection.Straight)
             {
-                float turnSpeed = TurnSpeed / 3.6f * (kind == TurnDirection.UTurn ? 0.5f : kind == TurnDirection.Left ? 1.15f : 1f);
+                // A right turn is the tight one round the near corner; a left turn sweeps wide across the junction.
+                float turnSpeed = TurnSpeed / 3.6f * (kind == TurnDirection.UTurn ? 0.5f : kind == TurnDirection.Left ? 1.15f : 0.75f);
                 float toTurn = MathF.Max(0, lane.Length - JunctionRadius - c.along);
                 desired = MathF.Min(desired, MathF.Sqrt(turnSpeed * turnSpeed + 2f * Deceleration * toTurn));
             }
@@ -156,12 +158,15 @@ public sealed partial class TrafficSystem
         var scan = toTarget.LengthSquared() > 1e-4f ? Vector3.Normalize(Vector3.Normalize(toTarget) + c.forward) : c.forward;
         float range = c.speed * c.speed / (2f * Deceleration) + StopGap + 10f;
         float gap = TrafficGap(c, scan, range);
+        if (c.seen != null) c.seenGap = MathF.Max(0, c.seenGap - c.speed * dt);
         if (--c.scanCountdown < 0 || c.seen is { IsAlive: false })
         {
-            c.scanCountdown = 2;
-            c.seenGap = LookAhead(c, scan, range, out c.seen);
+            c.scanCountdown = 1;
+            float g = LookAhead(c, scan, range, out var what);
+            // Something nearer counts at once; what was seen is forgotten only after all three rays have missed it.
+            if (what != null && (what == c.seen || c.seen == null || g <= c.seenGap)) { c.seen = what; c.seenGap = g; c.emptyLooks = 0; }
+            else if (++c.emptyLooks >= 3) { c.seen = what; c.seenGap = what == null ? float.MaxValue : g; c.emptyLooks = 0; }
         }
-        else if (c.seen != null) c.seenGap = MathF.Max(0, c.seenGap - c.speed * dt);
         float obstacle = MathF.Min(gap, c.seen != null ? c.seenGap : float.MaxValue);
         if (obstacle < float.MaxValue)
             desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, obstacle - StopGap)));
@@ -244,24 +249,20 @@ public sealed partial class TrafficSystem
 
     static float Lateral(TrafficCar o, RoadLane lane) => MathF.Abs(Vector3.Dot(Flat(o.position - lane.Start), RoadNetwork.RightOf(lane.Direction)));
 
-    /// <summary>The gap to anything solid in front but traffic (three rays: the middle and both front corners).</summary>
+    /// <summary>
+    /// The gap to anything solid in front but traffic: one ray per look, taking the middle and the two front
+    /// corners in turn, so a person at the edge of the lane is seen within a few steps.
+    /// </summary>
     float LookAhead(TrafficCar c, Vector3 dir, float range, out Collider? what)
     {
         what = null;
         var right = RoadNetwork.RightOf(c.forward);
-        var nose = c.position + c.forward * (c.halfLength - 0.4f) + new Vector3(0, 0.5f, 0);
-        float best = float.MaxValue;
-        for (int k = -1; k <= 1; k++)
-        {
-            var origin = nose + right * (k * (c.halfWidth - 0.15f));
-            if (PhysicsQuery.Raycast(origin, dir, range + 0.4f, out var hit, c.body) && hit.Distance - 0.4f < best
-                && hit.Collider.AttachedRigidbody?.GetComponent<TrafficCar>() is not { system: not null })
-            {
-                best = hit.Distance - 0.4f;
-                what = hit.Collider;
-            }
-        }
-        return what == null ? float.MaxValue : MathF.Max(0, best);
+        int k = c.rayTurn = (c.rayTurn + 1) % 3;
+        var origin = c.position + c.forward * (c.halfLength - 0.4f) + right * ((k - 1) * (c.halfWidth - 0.15f)) + new Vector3(0, 0.5f, 0);
+        if (!PhysicsQuery.Raycast(origin, dir, range + 0.4f, out var hit, c.body)) return float.MaxValue;
+        if (hit.Collider.AttachedRigidbody?.GetComponent<TrafficCar>() is { system: not null }) return float.MaxValue;
+        what = hit.Collider;
+        return MathF.Max(0, hit.Distance - 0.4f);
     }
 
     /// <summary>The point a distance down the car's way: along its lane, through the junction's corner, on along the next.</summary>

@@ -40,8 +40,8 @@ public sealed partial class TrafficSystem : Behaviour
     public Camera? ViewCamera;
     /// <summary>Each car keeps to between this and 1 times the speed limit.</summary>
     public float SlowestPace = 0.75f;
-    /// <summary>From a junction's centre to its stop lines, metres.</summary>
-    public float JunctionRadius = 5.5f;
+    /// <summary>From a junction's centre to its stop lines, metres: room for a car turning right to swing out.</summary>
+    public float JunctionRadius = 7f;
     /// <summary>Cars nearer their stop line than this take part in who goes first, metres.</summary>
     public float ApproachRange = 30f;
     /// <summary>After this long at its line the longest waiter goes, whoever is on the right, seconds.</summary>
@@ -97,7 +97,7 @@ public sealed partial class TrafficSystem : Behaviour
         car.Bind(this);
         car.id = index;
         car.pace = SlowestPace + (1f - SlowestPace) * (float)random!.NextDouble();
-        car.scanCountdown = index % 3;
+        car.scanCountdown = index % 2;
         car.laneCheckCountdown = index % 25;
         car.Park();
         return car;
@@ -128,9 +128,14 @@ public sealed partial class TrafficSystem : Behaviour
         for (int i = 0; i < cars.Count; i++)
         {
             var c = cars[i];
-            if (!c.IsAlive || !c.parked && !c.SceneObject.ActiveSelf)
+            if (!c.IsAlive || !c.SceneObject.ActiveSelf)
             {
-                if (c.IsAlive) c.system = null;
+                if (c.IsAlive)
+                {
+                    // Its new owner drives it now.
+                    c.system = null;
+                    if (c.controller != null) c.controller.OverrideInput = null;
+                }
                 cars[i] = MakeCar(i);
                 continue;
             }
@@ -186,7 +191,7 @@ public sealed partial class TrafficSystem : Behaviour
         if (InView(p, 3.5f)) return false;
         for (int i = 0; i < active.Count; i++)
             if (GroundDistance(active[i].position, p) < SpawnSpacing) return false;
-        if (PhysicsQuery.CheckCircle(p, 3.2f)) return false; // the officer, a parked police car, a wreck
+        if (Occupied(lane, p)) return false;
         TrafficCar? car = null;
         for (int i = 0; i < cars.Count; i++) if (cars[i].parked) { car = cars[i]; break; }
         if (car == null) return false;
@@ -215,6 +220,23 @@ public sealed partial class TrafficSystem : Behaviour
             return car;
         }
         return null;
+    }
+
+    /// <summary>
+    /// Whether anything solid stands where a car would appear (the officer, a parked police car, a wreck): three
+    /// rays along the lane through the spot, its middle and either side. Rays, not an overlap test, because the
+    /// physics library's overlap test allocates and cars come in all the time.
+    /// </summary>
+    static bool Occupied(RoadLane lane, Vector3 spot)
+    {
+        const float Reach = 5f;
+        var side = RoadNetwork.RightOf(lane.Direction);
+        for (int k = -1; k <= 1; k++)
+        {
+            var from = spot - lane.Direction * Reach + side * (k * 0.9f) + new Vector3(0, 0.5f, 0);
+            if (PhysicsQuery.Raycast(from, lane.Direction, 2f * Reach)) return true;
+        }
+        return false;
     }
 
     void UpdateView()

@@ -1,5 +1,7 @@
 using System.Numerics;
+using SirenCity.Game;
 using SirenCity.Platform.Characters;
+using SirenCity.Platform.Physics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Traffic;
 using SirenCity.Platform.Vehicles;
@@ -35,7 +37,7 @@ public sealed class TrafficJunctionTests : EngineTest
             traffic.Network = net;
             traffic.CarCount = 6;
             traffic.SlowestPace = 1f;
-            traffic.CarFactory = (i, _) => TestCars.Car($"Car{i}", Vector3.Zero).SceneObject;
+            traffic.CarFactory = TrafficCars.Factory;
         });
     }
 
@@ -54,6 +56,8 @@ public sealed class TrafficJunctionTests : EngineTest
     [InlineData("S>W", "N>E", true)]  // two oncoming left turns cross in the middle
     [InlineData("S>E", "N>W", false)] // two oncoming right turns
     [InlineData("S>N", "S>W", false)] // one behind the other
+    [InlineData("W>S", "N>E", true)]  // a right turn and a left turn through the same corner
+    [InlineData("S>N", "W>S", false)] // a right turn keeps clear of the far lane
     public void WhichPathsCross(string a, string b, bool conflict)
     {
         BuildCrossroads();
@@ -155,6 +159,16 @@ public sealed class TrafficJunctionTests : EngineTest
         Assert.True(car.GetComponent<VehicleController>()!.Speed < 1f, "it did not stop");
         Assert.True(Vector3.Distance(thing.Transform.Position, spot) < 0.5f, $"it pushed the {blocker}");
 
+        if (blocker == "officer")
+        {
+            // Standing, the car's door is open to the officer; his collider sets its trigger off.
+            var door = car.Transform.Children.Single(t => t.SceneObject.Name == "LeftDoor").SceneObject;
+            var seen = door.AddComponent<TriggerLog>();
+            thing.Transform.Position = door.Transform.Position;
+            Step(3);
+            Assert.Contains("Officer", seen.Entered);
+        }
+
         // Out of the way: it drives on.
         thing.Transform.Position = spot + new Vector3(8f, 0, 0);
         StepUntil(() => car.Transform.Position.Z > spot.Z + 10f, 15, "the car past the spot");
@@ -179,5 +193,29 @@ public sealed class TrafficJunctionTests : EngineTest
         var onLane = car.Lane!;
         Assert.True(MathF.Abs(Vector3.Dot(car.Transform.Position - onLane.Start, RoadNetwork.RightOf(onLane.Direction))) < 1f, "not back on its lane");
         Assert.True(Vector3.Dot(car.Transform.Forward, onLane.Direction) > 0.95f, "not facing along its lane");
+    }
+
+    /// <summary>Writes down who walks into the trigger on its object.</summary>
+    sealed class TriggerLog : Behaviour
+    {
+        public readonly List<string> Entered = new();
+        protected internal override void OnTriggerEnter(Collider other) => Entered.Add(other.SceneObject.Name);
+    }
+
+    [Fact]
+    public void ADrivingTrafficCarsDoorsTakeNoNoticeOfWhatItPasses()
+    {
+        BuildCrossroads();
+        var lane = In('S');
+        var car = traffic.Place(lane, 5f, Out('N'), speedKmh: 40f)!;
+        var seen = car.Transform.Children.Single(t => t.SceneObject.Name == "LeftDoor").SceneObject.AddComponent<TriggerLog>();
+        // A post beside the lane, where the left door brushes past it.
+        var post = lane.PointAt(60f) + RoadNetwork.RightOf(lane.Direction) * -1.5f;
+        var pole = new SceneObject("Pole");
+        pole.Transform.Position = post;
+        pole.AddComponent<Rigidbody>().IsKinematic = true;
+        pole.AddComponent<CircleCollider>().Radius = 0.15f;
+        StepUntil(() => car.Transform.Position.Z > post.Z + 10f, 20, "the car past the post");
+        Assert.Empty(seen.Entered);
     }
 }

@@ -17,6 +17,9 @@ public static class TrafficCars
     /// <summary>The factory the traffic system builds its cars with.</summary>
     public static readonly TrafficCarFactory Factory = Build;
 
+    /// <summary>How far the door triggers reach out from the car's side, metres.</summary>
+    public const float DoorReach = 0.55f;
+
     public static SceneObject Build(int index, Random random)
     {
         var look = CarModels.RandomTrafficLook(random);
@@ -41,9 +44,10 @@ public static class TrafficCars
     static void Door(SceneObject car, string name, CarDimensions d, float side)
     {
         var door = new SceneObject(name, car);
-        door.Transform.LocalPosition = new Vector3(side * (d.Width * 0.5f + 0.7f), 0, 0.1f + d.FrontOverhangShift);
+        // A strip along the door, narrow enough that cars passing in the other lane do not touch it.
+        door.Transform.LocalPosition = new Vector3(side * (d.Width * 0.5f + DoorReach * 0.5f), 0, 0.1f + d.FrontOverhangShift);
         var trigger = door.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.2f, 2f, 1.6f);
+        trigger.Size = new Vector3(DoorReach, 2f, 1.5f);
         trigger.Center = new Vector3(0, 1f, 0);
         trigger.IsTrigger = true;
     }

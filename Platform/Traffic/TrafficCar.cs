@@ -75,9 +75,9 @@ public sealed class TrafficCar : Behaviour
     bool doorsLive = true;
 
     /// <summary>
-    /// A traffic car's triggers (its doors) are there for the officer: they take no notice of traffic, and none of
-    /// anything while the car is on the move, so cars passing each other or the police car neither set off each
-    /// other's doors nor cost an overlap test each step. Bodies still collide with everything.
+    /// A traffic car's triggers (its doors) are there for the officer on foot: they take no notice of traffic, and
+    /// none of anything while the car is on the move or the player drives, so cars passing each other or the police
+    /// car neither set off each other's doors nor cost an overlap test each step. Bodies still collide with everything.
     /// </summary>
     void KeepDoorsToThemselves()
     {

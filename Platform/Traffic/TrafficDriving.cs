@@ -27,7 +27,7 @@ public sealed partial class TrafficSystem
         c.speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
         c.forwardSpeed = Vector3.Dot(v, c.forward);
         c.stoppedTime = c.speed < 0.5f ? c.stoppedTime + Time.FixedDeltaTime : 0f;
-        c.SetDoorsLive(c.speed < TrafficCar.DoorSpeed);
+        c.SetDoorsLive(centreOnFoot && c.speed < TrafficCar.DoorSpeed && GroundDistance(c.position, centrePosition) < DoorRange);
 
         var lane = c.lane;
         if (lane == null || --c.laneCheckCountdown < 0 && Strayed(c, lane))

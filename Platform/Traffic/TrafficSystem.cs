@@ -61,7 +61,14 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>Two cars never appear nearer each other than this, metres.</summary>
     public float SpawnSpacing = 15f;
 
+    /// <summary>A standing car's doors are open to a player on foot within this distance, metres.</summary>
+    public float DoorRange = 40f;
+
     readonly List<TrafficCar> cars = new();
+    // Whether the centre walks (no vehicle of its own), and where it is, this step.
+    bool centreOnFoot;
+    Vector3 centrePosition;
+    SceneObject? lastCentreObject;
     readonly List<TrafficCar> active = new();
     Random? random;
     int ringCountdown;
@@ -108,6 +115,13 @@ public sealed partial class TrafficSystem : Behaviour
         if (random == null || Network == null) return;
         Collect();
         float dt = Time.FixedDeltaTime;
+        // Doors are for a player on foot: while the centre is a car they stay shut.
+        if (Center != lastCentreObject)
+        {
+            lastCentreObject = Center;
+            centreOnFoot = Center != null && Center.IsAlive && Center.GetComponent<VehicleController>() == null;
+        }
+        centrePosition = CenterPosition;
         for (int i = 0; i < active.Count; i++) Sense(active[i]);
         for (int i = 0; i < active.Count; i++) active[i].leads = Leads(active[i]);
         for (int i = 0; i < active.Count; i++) Drive(active[i], dt);

@@ -161,7 +161,10 @@ public sealed class TrafficJunctionTests : EngineTest
 
         if (blocker == "officer")
         {
-            // Standing, the car's door is open to the officer; his collider sets its trigger off.
+            // Standing, the car's door is open to the officer on foot; his collider sets its trigger off. (The
+            // traffic is kept round him now: a ring of no width here, so no other car comes in.)
+            traffic.InnerRadius = traffic.OuterRadius = 0f;
+            traffic.Center = thing;
             var door = car.Transform.Children.Single(t => t.SceneObject.Name == "LeftDoor").SceneObject;
             var seen = door.AddComponent<TriggerLog>();
             thing.Transform.Position = door.Transform.Position;

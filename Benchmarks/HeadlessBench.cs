@@ -2,7 +2,10 @@ using System.Diagnostics;
 
 namespace SirenCity.Benchmarks;
 
-/// <summary>What runs without a window: scene build time, simulation speed and allocations while driving.</summary>
+/// <summary>
+/// What runs without a window: scene build time, simulation speed and allocations while driving the police car
+/// through the proving ground's streets among its thirty traffic cars (which come and go round it all the while).
+/// </summary>
 static class HeadlessBench
 {
     const int BuildRuns = 5;
@@ -48,6 +51,8 @@ static class HeadlessBench
         // Blocks of 60 game seconds; the median block stands for the speed, so one stall does not decide it.
         int gen0 = GC.CollectionCount(0);
         double distance0 = run.Autopilot.Distance;
+        var traffic = run.Director.Traffic;
+        int spawned0 = traffic?.Spawned ?? 0, removed0 = traffic?.Removed ?? 0;
         var blocks = new double[SimulationBlocks];
         var total = Stopwatch.StartNew();
         for (int b = 0; b < SimulationBlocks; b++)
@@ -59,7 +64,8 @@ static class HeadlessBench
         double wall = total.Elapsed.TotalSeconds;
         Array.Sort(blocks);
         double speed = FrameTimes.Percentile(blocks, 0.5);
-        results.Add(new Measure("Headless simulation speed, driving (median block)", speed, "game s / wall s", ">= 500", speed >= 500,
+        int trafficCars = traffic?.ActiveCars.Count ?? 0;
+        results.Add(new Measure($"Headless simulation speed, driving among {trafficCars} traffic cars (median block)", speed, "game s / wall s", ">= 1000", speed >= 1000,
             $"{SimulationBlocks} blocks of {SimulationFrames * ProvingGroundRun.HeadlessFrame:0} game s; slowest {blocks[0]:0}"));
         results.Details["headless driving"] = new()
         {
@@ -67,19 +73,26 @@ static class HeadlessBench
             ["gen0_collections"] = GC.CollectionCount(0) - gen0,
             ["metres_driven"] = run.Autopilot.Distance - distance0,
             ["recoveries"] = run.Autopilot.Recoveries,
+            ["traffic_cars_in_streets"] = trafficCars,
+            ["traffic_cars_came"] = (traffic?.Spawned ?? 0) - spawned0,
+            ["traffic_cars_left"] = (traffic?.Removed ?? 0) - removed0,
+            ["traffic_stuck_removals"] = traffic?.StuckRemovals ?? 0,
         };
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
+        int came = traffic?.Spawned ?? 0, left = traffic?.Removed ?? 0;
         for (int i = 0; i < AllocationFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+        came = (traffic?.Spawned ?? 0) - came;
+        left = (traffic?.Removed ?? 0) - left;
         double perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)AllocationFrames;
         double allPerFrame = (GC.GetTotalAllocatedBytes(precise: true) - allBefore) / (double)AllocationFrames;
-        results.Add(new Measure("Allocated per frame while driving (main thread)", perFrame, "B / frame", "< 1024", perFrame < 1024,
-            $"over {AllocationFrames} frames"));
+        results.Add(new Measure("Allocated per frame while driving through traffic (main thread)", perFrame, "B / frame", "0", perFrame == 0,
+            $"over {AllocationFrames} frames; {came} traffic cars came and {left} left meanwhile"));
         results.Add(new Measure("Allocated per frame while driving (all threads)", allPerFrame, "B / frame"));
         Progress($"allocations: {perFrame:0} B/frame on the main thread");
 
-        if (perFrame >= 1024 || huntAllocations) AllocationHunt.Run(run, results);
+        if (perFrame > 0 || huntAllocations) AllocationHunt.Run(run, results);
     }
 
     public static void Progress(string line) => Console.Error.WriteLine($"[bench] {line}");

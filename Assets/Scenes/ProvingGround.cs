@@ -4,6 +4,7 @@ using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
+using SirenCity.Platform.Traffic;
 using SirenCity.Platform.UI;
 using SirenCity.Platform.Vehicles;
 
@@ -11,7 +12,7 @@ namespace SirenCity.Game;
 
 /// <summary>
 /// The proving ground: the city with a police car to drive, the officer to walk (Tab hands control between
-/// them), three criminals to take down and a getaway car fleeing through the streets. Not part of the
+/// them), three criminals to take down and a getaway car fleeing through the streets, and traffic around the player. Not part of the
 /// game's chain of scenes; it is the fixture the world's tests and the benchmarks stand on.
 /// </summary>
 public static class ProvingGround
@@ -20,6 +21,8 @@ public static class ProvingGround
 
     /// <summary>The test track north of the city: a 2.2 km straight along +X with a wall across its far end.</summary>
     public const float TrackZ = 380f, TrackStartX = -1100f, TrackWallX = 1100f, TrackHalfWidth = 12f;
+
+    public const int TrafficCarCount = 30;
 
     public static void Register() => SceneManager.RegisterExtraScene(new SceneDefinition(SceneName, _ => Build()));
 
@@ -89,6 +92,14 @@ public static class ProvingGround
         driver.Pursuer = carObject.Transform;
         driver.TargetSpeed = 70f;
         director.GetawayDriver = driver;
+
+        // Thirty cars of traffic in the streets around whoever the player controls.
+        var traffic = new SceneObject("Traffic").AddComponent<TrafficSystem>();
+        traffic.Network = city.Roads;
+        traffic.CarFactory = TrafficCars.Factory;
+        traffic.CarCount = TrafficCarCount;
+        traffic.Center = carObject;
+        director.Traffic = traffic;
 
         BuildTestTrack();
         BuildHud(director);

@@ -5,12 +5,13 @@ using SirenCity.Platform.Input;
 using SirenCity.Platform.Markers;
 using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
+using SirenCity.Platform.Traffic;
 using SirenCity.Platform.UI;
 using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
-/// <summary>Hands control between the police car and the officer (the switch action) and keeps the HUD current.</summary>
+/// <summary>Hands control (and the traffic's centre) between the police car and the officer (the switch action) and keeps the HUD current.</summary>
 public class ProvingGroundDirector : Behaviour
 {
     public City? City;
@@ -34,6 +35,8 @@ public class ProvingGroundDirector : Behaviour
     public NavigationMarkers? Markers;
     public List<CriminalAI> Criminals = new();
     public AIDriver? GetawayDriver;
+    /// <summary>The ambient traffic; its centre is whoever the player controls.</summary>
+    public TrafficSystem? Traffic;
     public Canvas? DrivingCanvas, FootCanvas;
     public Text? CriminalsText;
 
@@ -92,6 +95,8 @@ public class ProvingGroundDirector : Behaviour
         }
         if (Officer != null) Officer.IsPlayerControlled = !driving;
         if (OfficerWeapon != null) OfficerWeapon.IsPlayerControlled = !driving;
+        if (Traffic != null)
+            Traffic.Center = driving ? Car?.SceneObject : Officer?.SceneObject;
         SetView(CarCamera, driving);
         SetView(OfficerCamera, !driving);
         if (DrivingCanvas != null) DrivingCanvas.Enabled = driving;

@@ -28,45 +28,21 @@ public static class GameSettings
     {
         path = string.IsNullOrEmpty(folder) ? null : Path.Combine(folder, FileName);
         ApplyDefaults();
-        if (path == null || !File.Exists(path)) return;
+        if (path == null) return;
         try
         {
-            var info = new FileInfo(path);
-            if (info.Length > MaxFileBytes) throw new FormatException($"it is {info.Length} bytes, more than a settings file can be");
-            Read(File.ReadAllText(path, Encoding.UTF8));
+            if (SettingsFile.Read(path, MaxFileBytes) is { } text) Read(text);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or FormatException
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or JsonException or FormatException
                                    or InvalidOperationException or DecoderFallbackException)
         {
             ApplyDefaults();
-            string damaged = path;
-            string? aside = DamagedFile.KeepAside(damaged);
-            // A file that cannot be moved aside is not saved over either: this run keeps its settings in memory.
-            if (aside == null) path = null;
-            Log.Warning($"Settings: {damaged} could not be read ({e.Message}); the defaults are used and the file is "
-                + (aside != null ? $"kept as {Path.GetFileName(aside)}" : "left untouched and not saved over this run"));
+            path = SettingsFile.SetAside(path, "Settings", e.Message);
         }
     }
 
     /// <summary>Writes the settings in force; returns false (with a warning) when it cannot.</summary>
-    public static bool Save()
-    {
-        if (path == null) return false;
-        string tmp = path + ".tmp";
-        try
-        {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(tmp, Write(), new UTF8Encoding(false));
-            File.Move(tmp, path, overwrite: true);
-            return true;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            try { File.Delete(tmp); } catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
-            Log.Warning($"Settings: could not be saved to {path}: {e.Message}");
-            return false;
-        }
-    }
+    public static bool Save() => path != null && SettingsFile.Save(path, Write(), "Settings");
 
     static void ApplyDefaults()
     {

@@ -36,7 +36,8 @@ public class DetectPlayer : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (!IsOfficer(other)) return;
+        // A scene without the car controller (a street of traffic alone) has nobody to get in.
+        if (GameplayCarController.Instance == null || !IsOfficer(other)) return;
         Log.Info("Player In Range");
         if (doorType == DoorType.Right) return;
         Log.Info("Left Door Detected");
@@ -47,7 +48,7 @@ public class DetectPlayer : Behaviour
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (!IsOfficer(other)) return;
+        if (GameplayCarController.Instance == null || !IsOfficer(other)) return;
         Log.Error("Player Out Of Range");
         if (doorType == DoorType.Right) return;
         ControlsManager.instance!.getInCarButton!.SceneObject.SetActive(false);

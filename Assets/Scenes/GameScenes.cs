@@ -23,5 +23,6 @@ public static class GameScenes
             new SceneDefinition(FreeMode, _ => PlaceholderScenes.BuildFreeMode()));
         ProvingGround.Register();
         DogWalkView.Register();
+        TakeoverView.Register();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenCity.Platform.Audio;
 using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Traffic;
@@ -11,8 +12,8 @@ using SirenCity.Platform.Vehicles;
 namespace SirenCity.Game;
 
 /// <summary>
-/// The proving ground: the city with a police car to drive, the officer to walk (Tab hands control between
-/// them), three criminals to take down and a getaway car fleeing through the streets, and traffic around the player. Not part of the
+/// The proving ground: the city with a police car to drive, the officer to walk (E at the car's left door
+/// gets in, E again gets out), three criminals to take down and a getaway car fleeing through the streets, and traffic around the player. Not part of the
 /// game's chain of scenes; it is the fixture the world's tests and the benchmarks stand on.
 /// </summary>
 public static class ProvingGround
@@ -32,14 +33,35 @@ public static class ProvingGround
         var director = new SceneObject("ProvingGround").AddComponent<ProvingGroundDirector>();
         director.City = city;
 
-        // The police car in the first bay of the station's car park, and its chase camera.
+        // The play-scene rig: both officers at the spawn, the cameras, the control canvases with the car
+        // buttons, the minimap, the markers and the traffic.
+        var rig = PlaySceneRig.Build(city, city.OfficerSpawn.Position, city.OfficerSpawn.Rotation, TrafficCarCount);
+        director.Rig = rig;
+        foreach (var officer in new[] { rig.Male, rig.Female })
+        {
+            officer.GetComponent<Health>()!.MaxHealth = 1000f; // a fixture to practise on, not a fight to lose
+        }
+        director.CarCamera = rig.CarCamera;
+        director.OfficerCamera = rig.PlayerCamera;
+        director.Traffic = rig.Traffic;
+        director.Markers = rig.Markers;
+        director.Minimap = rig.Minimap;
+        director.Route = rig.Route;
+        director.MiniMapCanvas = rig.MiniMapCanvas;
+        director.DrivingCanvas = rig.CarCanvas;
+        director.FootCanvas = rig.PlayerCanvas;
+
+        // The police car in the first bay of the station's car park, enterable by its left door.
         var bay = city.PoliceCarPark;
         var carObject = CarModels.BuildPoliceCar(CarModels.PoliceGarage[0], null, bay.Position, bay.YawDegrees);
         carObject.Name = "PoliceCar";
         var car = carObject.GetComponentIncludingInactive<VehicleController>()!;
-        car.IsPlayerVehicle = true;
         EngineSound.AddTo(carObject);
+        PlaySceneRig.MakeDrivable(carObject, CarModels.PoliceGarage[0].Style, city, takeover: false);
+        carObject.AddComponent<ParkingExit>();
         director.Car = car;
+        director.CarMinimapCamera = carObject.GetComponent<MinimapCamera>();
+        director.CarMapItem = carObject.GetComponent<MinimapItem>();
         var sirenObject = new SceneObject("Siren", carObject);
         var siren = sirenObject.AddComponent<AudioSource>();
         siren.Clip = AudioClip.Siren;
@@ -48,9 +70,6 @@ public static class ProvingGround
         siren.Volume = 0.7f;
         director.Siren = siren;
         director.CarLights = carObject.GetComponentIncludingInactive<CarVisual>();
-        director.CarCamera = FollowCamera("CarCamera", carObject.Transform, distance: 8.5f, height: 2.2f, depth: 1);
-        director.CarCamera.GetComponent<CharacterCamera>()!.ShoulderOffset = 0f; // a car is followed from straight behind
-
 
         var overhead = new SceneObject("OverheadCamera").AddComponent<Camera>();
         overhead.FarClipPlane = 400f;
@@ -59,14 +78,21 @@ public static class ProvingGround
         overhead.Enabled = false;
         director.OverheadCamera = overhead;
 
-        // The officer, armed, and his over-the-shoulder camera.
-        var officer = CharacterModel.Create("Officer", city.OfficerSpawn.Position, CharacterLook.MaleOfficer);
-        officer.Transform.Rotation = city.OfficerSpawn.Rotation;
-        officer.Tag = "Player";
-        officer.AddComponent<Health>().MaxHealth = 1000f; // a fixture to practise on, not a fight to lose
-        director.Officer = officer.AddComponent<ThirdPersonCharacter>();
-        director.OfficerWeapon = officer.AddComponent<Weapon>();
-        director.OfficerCamera = FollowCamera("OfficerCamera", officer.Transform, distance: 4.5f, height: 1.6f, depth: 0);
+        // The director of the mode the menu chose: the car and the officer in play, as the door sequences read them.
+        director.ChooseOfficer();
+        var manager = new SceneObject("GameManager");
+        if (MainMenu.ModeNo == 1)
+        {
+            var free = manager.AddComponent<GameManagerFreeMode>();
+            free.PlayerCar = carObject;
+            free.Player3dPerson = director.Officer!.SceneObject;
+        }
+        else if (MainMenu.ModeNo == 0)
+        {
+            var chase = manager.AddComponent<GameManager>();
+            chase.PlayerCar = carObject;
+            chase.Player3dPerson = director.Officer!.SceneObject;
+        }
 
         // Three criminals around the park, each waiting to be taken down.
         var park = city.Place("Park");
@@ -92,14 +118,7 @@ public static class ProvingGround
         driver.Pursuer = carObject.Transform;
         driver.TargetSpeed = 70f;
         director.GetawayDriver = driver;
-
-        // Thirty cars of traffic in the streets around whoever the player controls.
-        var traffic = new SceneObject("Traffic").AddComponent<TrafficSystem>();
-        traffic.Network = city.Roads;
-        traffic.CarFactory = TrafficCars.Factory;
-        traffic.CarCount = TrafficCarCount;
-        traffic.Center = carObject;
-        director.Traffic = traffic;
+        rig.Route.Target = getaway;
 
         BuildTestTrack();
         BuildHud(director);
@@ -137,43 +156,23 @@ public static class ProvingGround
         wall.AddComponent<BoxCollider>().Size = new Vector3(1f, 1f, 1f);
     }
 
-    static Camera FollowCamera(string name, Transform target, float distance, float height, float depth)
-    {
-        var o = new SceneObject(name);
-        var cam = o.AddComponent<Camera>();
-        cam.FarClipPlane = 210f;
-        cam.FieldOfView = 60f;
-        cam.Depth = depth;
-        o.AddComponent<AudioListener>();
-        var follow = o.AddComponent<CharacterCamera>();
-        follow.Target = target;
-        follow.Distance = distance;
-        follow.PivotHeight = height;
-        return cam;
-    }
-
     /// <summary>The help lines; the braces are filled with the controls bound now, for the device in use.</summary>
-    public const string DrivingHelp = "{SwitchPlayer}: get out and walk · {Siren}: siren · {TopView}: view from above";
-    public const string FootHelp = "{MoveX+MoveY} walk · {Run} run · hold {Look} to look · {Fire} fire · {SwitchPlayer}: drive · {TopView}: view from above";
+    public const string DrivingHelp = "{GetInOut}: get out (at 10 km/h or less) · {Siren}: siren · {TopView}: view from above";
+    public const string FootHelp = "{MoveX+MoveY} walk · {Run} run · hold {Look} to look · {Fire} fire · {GetInOut} at a car's left door: get in · {TopView}: view from above";
 
     static void BuildHud(ProvingGroundDirector d)
     {
-        var drive = UiBuilder.Canvas("DrivingCanvas", 5);
-        DrivingControls.Build(drive);
-        VehicleHud.Build(drive, d.Car);
+        var drive = d.DrivingCanvas!;
         var driveHelp = UiBuilder.BackedLabel(drive, "DrivingSwitchHelp", "", 18, AnchorPreset.TopLeft,
             new Vector2(12, 12), new Vector2(600, 34), TextAnchor.MiddleLeft, Rgba.White.WithAlpha(0.95f));
         PromptText.On(driveHelp, DrivingHelp);
-        d.DrivingCanvas = drive;
 
-        var foot = UiBuilder.Canvas("OnFootCanvas", 5);
-        foot.KeyboardNavigation = false;
+        var foot = d.FootCanvas!;
         var footHelp = UiBuilder.BackedLabel(foot, "FootHelp", "", 18, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(1000, 34),
             TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         PromptText.On(footHelp, FootHelp);
         UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
         d.CriminalsText = UiBuilder.BackedLabel(foot, "CriminalsText", "", 24, AnchorPreset.TopRight, new Vector2(-16, 12), new Vector2(270, 44),
             TextAnchor.MiddleCenter, Rgba.White, bold: true);
-        d.FootCanvas = foot;
     }
 }

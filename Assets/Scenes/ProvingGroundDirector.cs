@@ -5,23 +5,31 @@ using SirenCity.Platform.Input;
 using SirenCity.Platform.Markers;
 using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
+using SirenCity.Platform.Storage;
 using SirenCity.Platform.Traffic;
 using SirenCity.Platform.UI;
 using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
-/// <summary>Hands control (and the traffic's centre) between the police car and the officer (the switch action) and keeps the HUD current.</summary>
+/// <summary>
+/// Runs the proving ground: picks the officer from "Gender" at the start and seats him in the police car, and
+/// keeps the HUD current. The officer gets in and out through the rig's car buttons (the get-in-or-out control);
+/// <see cref="SetDriving"/> is the instant hand-over the fixtures use.
+/// </summary>
 public class ProvingGroundDirector : Behaviour
 {
     public City? City;
+    /// <summary>Both officers, the cameras, canvases, buttons, minimap, markers, traffic and the car controller.</summary>
+    public PlaySceneRig? Rig;
     public VehicleController? Car;
     public Camera? CarCamera;
     /// <summary>The police car's wail (the siren action) and its light bar.</summary>
     public AudioSource? Siren;
     public CarVisual? CarLights;
+    /// <summary>The officer in play: the one "Gender" chose (1 male, 0 female; any other value keeps the male).</summary>
     public ThirdPersonCharacter? Officer;
-    public Weapon? OfficerWeapon;
+    public Weapon? OfficerWeapon => Officer?.SceneObject.GetComponentIncludingInactive<Weapon>();
     public Camera? OfficerCamera;
     /// <summary>A view from high above whoever the player controls (the top-view action toggles it).</summary>
     public Camera? OverheadCamera;
@@ -40,18 +48,31 @@ public class ProvingGroundDirector : Behaviour
     public Canvas? DrivingCanvas, FootCanvas;
     public Text? CriminalsText;
 
-    /// <summary>True while the player drives the car, false while they walk the officer.</summary>
-    public bool Driving { get; private set; }
+    /// <summary>True while the officer drives a car, false on foot and while he gets in or out.</summary>
+    public bool Driving => Rig?.CarController.inCar ?? false;
     int shownCriminals = -1;
+
+    /// <summary>The officer "Gender" names stays, the other one goes; the cameras and the minimap follow him.</summary>
+    public void ChooseOfficer()
+    {
+        if (Rig == null) return;
+        int gender = ProfileStore.GetInt("Gender");
+        bool female = gender == 0;
+        Officer = female ? Rig.Female : Rig.Male;
+        (female ? Rig.Male : Rig.Female).SceneObject.SetActive(false);
+        Rig.PlayerCamera.GetComponent<CharacterCamera>()!.Target = Officer.Transform;
+        OfficerMinimapCamera = Officer.GetComponent<MinimapCamera>();
+        OfficerMapItem = Officer.GetComponent<MinimapItem>();
+    }
 
     protected override void Start()
     {
+        // The proving ground starts at the wheel of the police car.
         SetDriving(true);
     }
 
     protected override void Update()
     {
-        if (InputActions.Pressed(InputAction.SwitchPlayer)) SetDriving(!Driving);
         if (Driving && InputActions.Pressed(InputAction.Siren)) ToggleSiren();
         if (OverheadCamera != null && InputActions.Pressed(InputAction.TopView))
         {
@@ -82,25 +103,42 @@ public class ProvingGroundDirector : Behaviour
         if (CarLights != null && Siren.IsPlaying) CarLights.LightBarOn = true;
     }
 
-    /// <summary>Gives the controls, the view and the ears to the car (true) or to the officer (false).</summary>
+    /// <summary>
+    /// Hands everything to the police car (true: the officer seated at its wheel) or to the officer on foot where he
+    /// stands (false), at once and without the door sequences. Exactly one of each control-set pair is live after it.
+    /// </summary>
     public void SetDriving(bool driving)
     {
-        Driving = driving;
-        if (Car != null)
-        {
-            Car.CanControl = driving;
-            if (driving) VehicleController.ActivePlayerVehicle = Car;
-            // The car the player drives counts as the officer: the car park's barrier lifts for it.
-            Car.SceneObject.Tag = driving ? "Player" : "Untagged";
-        }
-        if (Officer != null) Officer.IsPlayerControlled = !driving;
-        if (OfficerWeapon != null) OfficerWeapon.IsPlayerControlled = !driving;
-        if (Traffic != null)
-            Traffic.Center = driving ? Car?.SceneObject : Officer?.SceneObject;
-        SetView(CarCamera, driving);
-        SetView(OfficerCamera, !driving);
-        if (DrivingCanvas != null) DrivingCanvas.Enabled = driving;
-        if (FootCanvas != null) FootCanvas.Enabled = !driving;
+        if (Rig == null || Car == null || Officer == null) return;
+        var c = Rig.Controls;
+        var gcc = Rig.CarController;
+        var carObject = Car.SceneObject;
+        var door = carObject.GetComponentInChildren<DetectPlayer>()!;
+        bool female = Officer.SceneObject == c.playerFemale;
+        var seated = female ? door.getInCarLeftSidePlayerObjectFemale! : door.getInCarLeftSidePlayerObject!;
+
+        gcc.currentCar = driving ? carObject : null;
+        gcc.currentDoor = driving ? door.SceneObject : null;
+        gcc.inCar = driving;
+        Officer.SceneObject.SetActive(!driving);
+        seated.SetActive(driving);
+        if (driving) seated.GetComponentIncludingInactive<SirenCity.Platform.Animation.Animator>()!.Play("Sit");
+        door.Arrow?.SetActive(!driving);
+        Car.Enabled = true;
+        Car.CanControl = driving;
+        if (driving) VehicleController.ActivePlayerVehicle = Car;
+        carObject.Tag = driving ? "Player" : "Untagged";
+        c.carCam!.GetComponent<CharacterCamera>()!.Target = carObject.Transform;
+        Rig.CarCamera.Enabled = driving;
+        Rig.PlayerCamera.Enabled = !driving;
+        c.carListener!.Enabled = driving;
+        c.playerListener!.Enabled = !driving;
+        c.carCanvas!.SceneObject.SetActive(driving);
+        c.carCanvas.Enabled = driving;
+        c.playerCanvas!.Enabled = !driving;
+        c.getInCarButton!.SceneObject.SetActive(false);
+        c.getOutCarButton!.SceneObject.SetActive(false);
+        c.trafficSystem!.Center = driving ? carObject : Officer.SceneObject;
 
         // The minimap follows whoever the player controls, and the route starts there.
         if (CarMinimapCamera != null) CarMinimapCamera.Enabled = driving;
@@ -108,8 +146,8 @@ public class ProvingGroundDirector : Behaviour
         if (OfficerMinimapCamera != null) OfficerMinimapCamera.Enabled = !driving;
         if (OfficerMapItem != null) OfficerMapItem.Enabled = !driving;
         if (Minimap != null) Minimap.ShownCamera = driving ? CarMinimapCamera : OfficerMinimapCamera;
-        if (Route != null) Route.StartPoint = driving ? Car?.SceneObject : Officer?.SceneObject;
-        if (Markers != null) Markers.PlayerObject = driving ? Car?.SceneObject : Officer?.SceneObject;
+        if (Route != null) Route.StartPoint = driving ? carObject : Officer.SceneObject;
+        if (Markers != null) Markers.PlayerObject = driving ? carObject : Officer.SceneObject;
         AimMarkers();
     }
 
@@ -128,7 +166,7 @@ public class ProvingGroundDirector : Behaviour
 
     protected override void LateUpdate()
     {
-        var focus = Driving ? Car?.Transform : Officer?.Transform;
+        var focus = Driving ? Rig?.CarController.currentCar?.Transform : Officer?.Transform;
         if (focus == null) return;
         if (OverheadCamera == null || !OverheadCamera.Enabled) return;
         // High and a little behind, looking down on the streets around the player.
@@ -137,11 +175,4 @@ public class ProvingGroundDirector : Behaviour
         OverheadCamera.Transform.LookAt(p);
     }
 
-    static void SetView(Camera? cam, bool live)
-    {
-        if (cam == null) return;
-        cam.Enabled = live;
-        var ears = cam.SceneObject.GetComponent<AudioListener>();
-        if (ears != null) ears.Enabled = live;
-    }
 }

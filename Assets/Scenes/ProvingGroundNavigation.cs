@@ -7,10 +7,8 @@ using SirenCity.Platform.UI;
 namespace SirenCity.Game;
 
 /// <summary>
-/// The proving ground's navigation aids: the minimap in the top-right corner with the route to the getaway
-/// car, a minimap camera and item on the officer and on the police car, and markers on the getaway car and
-/// the three criminals. The director hands the minimap, the route's start and the markers between the officer
-/// and the car as control changes hands.
+/// The proving ground's own things on the minimap and under markers: the getaway car, the three criminals and
+/// the police station. The rig brings the minimap itself, the route and the marker system.
 /// </summary>
 public static class ProvingGroundNavigation
 {
@@ -20,16 +18,6 @@ public static class ProvingGroundNavigation
 
     public static void Build(City city, ProvingGroundDirector d)
     {
-        var carObject = d.Car!.SceneObject;
-        var officer = d.Officer!.SceneObject;
-        d.CarMinimapCamera = carObject.AddComponent<MinimapCamera>();
-        d.CarMapItem = carObject.AddComponent<MinimapItem>();
-        d.CarMapItem.Icon = MinimapIcon.OwnCar;
-        d.OfficerMinimapCamera = officer.AddComponent<MinimapCamera>();
-        d.OfficerMinimapCamera.ViewRadius = 60f; // on foot the streets close by matter
-        d.OfficerMapItem = officer.AddComponent<MinimapItem>();
-        d.OfficerMapItem.Icon = MinimapIcon.Officer;
-
         foreach (var c in d.Criminals)
         {
             c.SceneObject.AddComponent<MinimapItem>().Icon = MinimapIcon.Criminal;
@@ -51,27 +39,6 @@ public static class ProvingGroundNavigation
         var station = new SceneObject("PoliceStationMapItem");
         station.Transform.Position = city.Place("PoliceStation");
         station.AddComponent<MinimapItem>().Icon = MinimapIcon.PoliceStation;
-
-        // The minimap's own canvas, as the play scenes have it: hiding the canvas hides the map.
-        var canvas = UiBuilder.Canvas("MiniMapCanvas", 4);
-        var mapObject = new SceneObject("Minimap", canvas.SceneObject);
-        var rt = mapObject.AddComponent<RectTransform>();
-        rt.SetAnchor(AnchorPreset.TopRight);
-        rt.AnchoredPosition = new Vector2(-22, 70);
-        rt.SizeDelta = new Vector2(190, 190);
-        var route = mapObject.AddComponent<RoutePlanner>();
-        route.Network = city.Roads;
-        route.Target = d.GetawayDriver?.SceneObject;
-        var renderer = mapObject.AddComponent<MinimapRenderer>();
-        renderer.Map = MapOf(city);
-        renderer.Route = route;
-        d.MiniMapCanvas = canvas.SceneObject;
-        d.Minimap = renderer;
-        d.Route = route;
-
-        d.Markers = new SceneObject("NavigationMarkers").AddComponent<NavigationMarkers>();
-        // Out-of-sight markers wait above the pedals and arrows, and clear of the minimap's side.
-        d.Markers.EdgeInsets = new Vector4(60f, 60f, 60f, 215f);
     }
 
     /// <summary>The city as the minimap draws it: blocks, park, sea and building footprints under the roads.</summary>

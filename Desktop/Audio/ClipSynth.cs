@@ -27,6 +27,10 @@ public static class ClipSynth
             case "shot": Shot(buf); Normalize(buf, 0.9f); break;
             case "shout": Shout(buf); Normalize(buf, 0.8f); break;
             case "crash": Crash(buf); Normalize(buf, 0.9f); break;
+            // The thrown-out driver's protests: "get out!" is the officer's, "hey, my car!" and "no, wait!" the driver's.
+            case "shout_get_out": Voice(buf, 43, new Syllable(0.00f, 0.22f, 210f, 200f, 550f, 1800f), new Syllable(0.30f, 0.72f, 230f, 160f, 720f, 1100f)); Normalize(buf, 0.8f); break;
+            case "shout_my_car": Voice(buf, 47, new Syllable(0.00f, 0.28f, 260f, 300f, 600f, 2100f), new Syllable(0.36f, 0.55f, 280f, 250f, 350f, 1900f), new Syllable(0.60f, 0.90f, 270f, 190f, 750f, 1200f)); Normalize(buf, 0.8f); break;
+            case "shout_wait": Voice(buf, 53, new Syllable(0.00f, 0.25f, 240f, 280f, 400f, 900f), new Syllable(0.33f, 0.70f, 300f, 200f, 650f, 1700f)); Normalize(buf, 0.8f); break;
         }
         var pcm = new short[n];
         for (int i = 0; i < n; i++) pcm[i] = (short)Math.Clamp((int)MathF.Round(buf[i] * 32767f), -32767, 32767);
@@ -139,6 +143,36 @@ public static class ClipSynth
             float v = f1.Step(src) + 0.6f * f2.Step(src) + 0.25f * f3.Step(src);
             float env = MathF.Min(1f, t / 0.04f) * MathF.Min(1f, (buf.Length - 1 - i) / (0.18f * SampleRate));
             buf[i] = v * MathF.Max(0f, env);
+        }
+    }
+
+    /// <summary>One voiced stretch of a shout: when it sounds, its pitch from start to end, its two vowel formants.</summary>
+    readonly record struct Syllable(float Start, float End, float PitchFrom, float PitchTo, float Formant1, float Formant2);
+
+    // A short shouted phrase: a buzzing voice source through each syllable's vowel formants, with a breath of
+    // noise, each syllable swelling in and dying away.
+    static void Voice(float[] buf, int seed, params Syllable[] syllables)
+    {
+        var rng = new Random(seed);
+        var f3 = new Resonator(2600f, 160f);
+        float phase = 0f;
+        foreach (var syl in syllables)
+        {
+            var f1 = new Resonator(syl.Formant1, 90f);
+            var f2 = new Resonator(syl.Formant2, 120f);
+            int from = (int)(syl.Start * SampleRate), to = Math.Min(buf.Length, (int)(syl.End * SampleRate));
+            float span = MathF.Max(1e-3f, syl.End - syl.Start);
+            for (int i = from; i < to; i++)
+            {
+                float u = (i - from) / (float)SampleRate;
+                float pitch = syl.PitchFrom + (syl.PitchTo - syl.PitchFrom) * (u / span) + 5f * MathF.Sin(2f * MathF.PI * 6f * u);
+                phase += pitch / SampleRate;
+                if (phase >= 1f) phase -= 1f;
+                float src = 1f - 2f * phase + 0.1f * (float)(rng.NextDouble() * 2 - 1);
+                float v = f1.Step(src) + 0.6f * f2.Step(src) + 0.25f * f3.Step(src);
+                float env = MathF.Min(1f, u / 0.03f) * MathF.Min(1f, (to - 1 - i) / (0.08f * SampleRate));
+                buf[i] = v * MathF.Max(0f, env);
+            }
         }
     }
 

@@ -254,7 +254,8 @@ public sealed class Animator : Behaviour
         if (path.Length == 0) return t;
         foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
         {
-            t = t.Find(part);
+            // ".." climbs to the parent: a door's animator on its trigger swings the hinge in the car's model.
+            t = part == ".." ? t.Parent : t.Find(part);
             if (t == null)
             {
                 Log.Warning($"Animator on \"{Name}\": no part \"{path}\"");

@@ -29,7 +29,13 @@ public sealed class AudioClip
     /// <summary>A car hitting something hard: a heavy thud, crunching metal and tinkling glass.</summary>
     public static readonly AudioClip Crash = new("crash", 1.1f);
 
-    static readonly AudioClip[] BuiltInClips = { Engine, DoorClose, Siren, Shot, Shout, Crash };
+    /// <summary>Shouts of a driver pulled out of his car; one is picked at random each time.</summary>
+    public static readonly AudioClip ShoutGetOut = new("shout_get_out", 0.8f);
+    public static readonly AudioClip ShoutMyCar = new("shout_my_car", 0.95f);
+    public static readonly AudioClip ShoutWait = new("shout_wait", 0.75f);
+    public static IReadOnlyList<AudioClip> ThrowOutShouts { get; } = new[] { ShoutGetOut, ShoutMyCar, ShoutWait };
+
+    static readonly AudioClip[] BuiltInClips = { Engine, DoorClose, Siren, Shot, Shout, Crash, ShoutGetOut, ShoutMyCar, ShoutWait };
 
     /// <summary>The clips the host knows how to make.</summary>
     public static IReadOnlyList<AudioClip> BuiltIn => BuiltInClips;

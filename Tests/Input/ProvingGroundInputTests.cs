@@ -21,8 +21,11 @@ public class ProvingGroundInputTests : ProvingGroundTest
     [Fact]
     public void With_fire_rebound_to_G_the_officer_fires_on_G_not_on_F_and_the_help_says_G()
     {
-        Tap(Key.Tab);
+        // Out of the standing car with the get-in-or-out key, as a player would.
+        Tap(Key.E);
         Assert.False(Ground.Driving);
+        StepSeconds(3);
+        Assert.True(Ground.Officer!.SceneObject.ActiveInHierarchy);
         Assert.Contains("F / LMB fire", TextOf("FootHelp"));
 
         var r = InputBindings.Bind(InputAction.Fire, InputBinding.Of(Key.G));
@@ -37,7 +40,7 @@ public class ProvingGroundInputTests : ProvingGroundTest
         var help = TextOf("FootHelp");
         Assert.Contains("G / LMB fire", help);
         Assert.DoesNotContain("F /", help);
-        Assert.Equal("W A S D / ↑ ← ↓ → walk · Shift / Right Shift run · hold RMB to look · G / LMB fire · Tab: drive · O: view from above", help);
+        Assert.Equal("W A S D / ↑ ← ↓ → walk · Shift / Right Shift run · hold RMB to look · G / LMB fire · E at a car's left door: get in · O: view from above", help);
     }
 
     [Fact]
@@ -55,7 +58,7 @@ public class ProvingGroundInputTests : ProvingGroundTest
         Assert.Null(SceneObject.Find(DrivingControls.GasPedalName));
         Assert.True(Car.AppliedInput.Throttle > 0.9f);
         Assert.Equal("W / ↑ gas · S / ↓ brake · A D / ← → steer · Space handbrake", Legend());
-        Assert.Equal("Tab: get out and walk · H: siren · O: view from above", TextOf("DrivingSwitchHelp"));
+        Assert.Equal("E: get out (at 10 km/h or less) · H: siren · O: view from above", TextOf("DrivingSwitchHelp"));
         GameInput.SetKey(S, Key.W, false);
 
         // The pad's trigger: the prompts name the pad.
@@ -63,7 +66,7 @@ public class ProvingGroundInputTests : ProvingGroundTest
         Step(2);
         Assert.False(controls.PointerControlsShown);
         Assert.Equal("RT gas · LT brake · left stick steer · A handbrake", Legend());
-        Assert.Equal("Back: get out and walk · RB: siren · X: view from above", TextOf("DrivingSwitchHelp"));
+        Assert.Equal("Y: get out (at 10 km/h or less) · RB: siren · X: view from above", TextOf("DrivingSwitchHelp"));
         GameInput.SetGamepadAxis(S, GamepadAxis.RightTrigger, 0f);
 
         // The mouse moves: the pedals come back and work at once.

@@ -15,6 +15,8 @@ public abstract class ProvingGroundTest : EngineTest
 
     protected ProvingGroundTest()
     {
+        // The door triggers report an officer leaving their range at error level, as the game does; walking past cars is no fault.
+        ExpectErrors("Player Out Of Range");
         GameScenes.Install();
         SceneManager.LoadScene(ProvingGround.SceneName);
         Step(2);

@@ -38,6 +38,7 @@ public static class TrafficCars
 
         Door(car, "LeftDoor", d, side: 1f);
         Door(car, "RightDoor", d, side: -1f);
+        CarDoors.MarkTrafficDoors(car, look.Style);
         return car;
     }
 

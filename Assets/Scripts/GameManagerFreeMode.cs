@@ -1,0 +1,21 @@
+using SirenCity.Platform.Engine;
+
+namespace SirenCity.Game;
+
+/// <summary>The free city's director: for now the car and the officer in play and whether he drives.</summary>
+public class GameManagerFreeMode : Behaviour
+{
+    public static GameManagerFreeMode? instance;
+
+    /// <summary>The police car in use.</summary>
+    public SceneObject? PlayerCar;
+    /// <summary>The on-foot officer in use (the male or the female one).</summary>
+    public SceneObject? Player3dPerson;
+    /// <summary>True while the officer drives.</summary>
+    public bool incar;
+
+    protected override void Awake()
+    {
+        instance = this;
+    }
+}

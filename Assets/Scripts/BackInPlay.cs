@@ -30,6 +30,10 @@ public class BackInPlay : Behaviour
         home = Transform.Position;
         homeRotation = Transform.Rotation;
         homeKept = true;
+        // Where it was placed is in play, even at the edge of the area.
+        AreaMin = Vector2.Min(AreaMin, new Vector2(home.X, home.Z));
+        AreaMax = Vector2.Max(AreaMax, new Vector2(home.X, home.Z));
+        LowestHeight = MathF.Min(LowestHeight, home.Y);
     }
 
     public bool InPlay(Vector3 p) =>

@@ -71,15 +71,19 @@ public class RamTests : ChaseOutcomeTest
         var car = PoliceCar.SceneObject;
         RamFakeCar();
         // Back off and hit it again, twice, while the first ram's sequence waits.
+        int contacts = 0;
         for (int i = 0; i < 2; i++)
         {
-            car.Transform.Position = FakeCar.Transform.Position - new System.Numerics.Vector3(12f, 0, 0);
-            car.GetComponent<Rigidbody>()!.Velocity = System.Numerics.Vector3.Zero;
+            var body = car.GetComponent<Rigidbody>()!;
+            car.Transform.Position = FakeCar.Transform.Position - new System.Numerics.Vector3(8f, 0, 0);
+            body.Velocity = System.Numerics.Vector3.Zero;
             Step();
-            PoliceCar.OverrideInput = new VehicleInput { Throttle = 1f };
-            StepSeconds(0.6);
-            PoliceCar.OverrideInput = null;
+            body.Velocity = car.Transform.Forward * 8f;
+            var gap = (FakeCar.Transform.Position - car.Transform.Position).Length();
+            StepSeconds(0.4);
+            if ((FakeCar.Transform.Position - car.Transform.Position).Length() < gap - 2f) contacts++;
         }
+        Assert.Equal(2, contacts);
         StepSeconds(2.0 + EndTimes[2] + 2.0);
         Assert.Equal(1, Times(Cutscenes[2]));
         Assert.Equal(1, Times(WinCar));

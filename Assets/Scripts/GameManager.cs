@@ -11,6 +11,12 @@ public class GameManager : Behaviour
     public SceneObject? PlayerCar;
     /// <summary>The on-foot officer in use (the male or the female one).</summary>
     public SceneObject? Player3dPerson;
+    /// <summary>The minimap's canvas.</summary>
+    public SceneObject? MiniMapCanvas;
+    /// <summary>The win panel of an on-foot chase.</summary>
+    public SceneObject? WinPanelTP;
+    /// <summary>The win panel of a car chase.</summary>
+    public SceneObject? WinPanelCar;
 
     protected override void Awake()
     {

@@ -11,6 +11,8 @@ public class GameManagerFreeMode : Behaviour
     public SceneObject? PlayerCar;
     /// <summary>The on-foot officer in use (the male or the female one).</summary>
     public SceneObject? Player3dPerson;
+    /// <summary>The mission on offer or in play, 0 to 4.</summary>
+    public int levelindex;
     /// <summary>True while the officer drives.</summary>
     public bool incar;
 

@@ -39,6 +39,8 @@ public class SelfDestroyTimer : Engine.Behaviour
     {
         Watch(); // RunOnDeath may have been set after the component was added at run time
         if (DestroyOnStart) SelfDestroy();
+        else if (RunOnDeath && watched is { IsDead: true }) SelfDestroy(); // died before it started: the death was missed
+
     }
 
     void Watch()

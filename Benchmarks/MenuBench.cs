@@ -67,7 +67,6 @@ static class MenuBench
     /// The showroom's frames split by phase, each followed by the bare loop drawing the same view, turn about so
     /// that whatever else the machine does lands on both; and what the game and its drawing allocate per frame.
     /// </summary>
-    static readonly string? Skip = Environment.GetEnvironmentVariable("TMP_SKIP");
     static FrameTimes Showroom(Results results, IHostLayer[] layers, string where)
     {
         var phases = new WindowBench.Series();
@@ -90,11 +89,11 @@ static class MenuBench
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
             long t2 = Stopwatch.GetTimestamp();
-            if (Skip != "scene") layers[0].Draw(w, h);
+            layers[0].Draw(w, h);
             long t3 = Stopwatch.GetTimestamp();
-            if (Skip != "ui") layers[1].Draw(w, h);
+            layers[1].Draw(w, h);
             long t4 = Stopwatch.GetTimestamp();
-            if (Skip != "ads") layers[2].Draw(w, h);
+            layers[2].Draw(w, h);
             long t5 = Stopwatch.GetTimestamp();
             Raylib.EndDrawing();
             long t6 = Stopwatch.GetTimestamp();
@@ -136,13 +135,13 @@ static class MenuBench
             ["draw_calls"] = stats[0] / n, ["triangles"] = stats[1] / n, ["visible_chunks"] = stats[2] / n,
             ["dynamic_drawn"] = stats[3] / n, ["static_meshes"] = RenderStats.StaticMeshes,
             ["static_renderers"] = RenderStats.StaticRenderers, ["dynamic_renderers"] = moving.Count,
+            ["game_logic_bytes_allocated"] = gameAlloc / n, ["drawing_bytes_allocated"] = (allocated - gameAlloc) / n,
         };
         results.Details[$"showroom {where}, bare loop"] = new()
         {
             ["median_ms"] = bt.MedianMs, ["p99_ms"] = bt.P99Ms, ["draw_calls"] = bareCalls / n, ["triangles"] = bareTris / n,
             ["drawing_median_ms"] = bareTimes.Of("drawing").MedianMs, ["end_drawing_median_ms"] = bareTimes.Of("end_drawing").MedianMs,
         };
-        HeadlessBench.Progress($"TMP game alloc {gameAlloc / n}");
         HeadlessBench.Progress($"window: showroom {where} median {times.MedianMs:0.00} ms (bare {bt.MedianMs:0.00} ms); " +
             string.Join(", ", phases.Summary(t => t.MedianMs).Select(kv => $"{kv.Key} {kv.Value:0.00}")));
         return times;

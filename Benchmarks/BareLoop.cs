@@ -10,9 +10,9 @@ using RlMaterial = Raylib_cs.Material;
 namespace SirenCity.Benchmarks;
 
 /// <summary>
-/// The yardstick: plain Raylib drawing the proving ground's merged static geometry (every chunk, every
-/// frame) and its car models through a view the proving ground used, with raylib's default shader, no game
-/// logic, no UI and no culling of our own.
+/// The yardstick: plain Raylib drawing a scene's merged static geometry (every chunk, every frame) and its
+/// moving models (the cars; in the showroom every moving renderer) through a view the scene used, with raylib's
+/// default shader, no game logic, no UI and no culling of our own.
 /// </summary>
 sealed class BareLoop : IDisposable
 {

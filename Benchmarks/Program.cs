@@ -11,8 +11,9 @@ namespace SirenCity.Benchmarks;
 public static class Program
 {
     const string Usage = """
-        usage: SirenCity.Benchmarks [--no-window] [--no-startup] [--alloc-hunt]
+        usage: SirenCity.Benchmarks [--no-window] [--no-startup] [--alloc-hunt] [--menu-only]
           --no-window    skip the window measures (frame times, bare loop)
+          --menu-only    only the menu scene in the window (its start and the showroom's frames)
           --no-startup   skip starting the real game
           --alloc-hunt   look for what allocates while driving even when under the target
         """;
@@ -20,7 +21,7 @@ public static class Program
     public static int Main(string[] args)
     {
         int w = Array.IndexOf(args, "--window-part");
-        if (w >= 0 && w + 1 < args.Length) return WindowPart(args[w + 1]);
+        if (w >= 0 && w + 1 < args.Length) return WindowPart(args[w + 1], args.Contains("--menu-only"));
         if (args.Contains("--help")) { Console.Out.WriteLine(Usage); return 0; }
 
         var results = new Results();
@@ -29,9 +30,10 @@ public static class Program
         results.Machine["runtime"] = RuntimeInformation.FrameworkDescription;
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8 (set for the window runs)";
 
-        Section(results, "headless", () => HeadlessBench.Run(results, args.Contains("--alloc-hunt")));
-        if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results));
-        if (!args.Contains("--no-startup")) Section(results, "start-up", () => StartupBench.Run(results));
+        bool menuOnly = args.Contains("--menu-only");
+        if (!menuOnly) Section(results, "headless", () => HeadlessBench.Run(results, args.Contains("--alloc-hunt")));
+        if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results, menuOnly));
+        if (!args.Contains("--no-startup") && !menuOnly) Section(results, "start-up", () => StartupBench.Run(results));
 
         Console.Out.Write(results.ToTable());
         string file = ResultsFile();
@@ -63,7 +65,7 @@ public static class Program
     /// The window measures run in a fresh process with a display (a virtual screen when there is none:
     /// opening a window without one kills the process), which hands its figures back as JSON.
     /// </summary>
-    static void WindowInChild(Results results)
+    static void WindowInChild(Results results, bool menuOnly)
     {
         if (!Launcher.HasDisplay && Launcher.XvfbRun == null)
         {
@@ -76,6 +78,7 @@ public static class Program
             var (program, args) = SelfCommand();
             args.Add("--window-part");
             args.Add(part);
+            if (menuOnly) args.Add("--menu-only");
             var (output, code) = Launcher.RunWithDisplay(program, args, TimeSpan.FromMinutes(10), echoStderr: true);
             if (code != 0 || !File.Exists(part))
             {
@@ -91,7 +94,7 @@ public static class Program
         finally { File.Delete(part); }
     }
 
-    static int WindowPart(string outFile)
+    static int WindowPart(string outFile, bool menuOnly)
     {
         if (!Launcher.HasDisplay)
         {
@@ -100,7 +103,7 @@ public static class Program
         }
         var results = new Results();
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(renderer default)";
-        WindowBench.Run(results);
+        WindowBench.Run(results, menuOnly);
         File.WriteAllText(outFile, results.ToJson());
         return 0;
     }

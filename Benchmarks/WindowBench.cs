@@ -34,7 +34,7 @@ static class WindowBench
     }
 
     /// <summary>Per-frame samples of named phases, in ms.</summary>
-    sealed class Series
+    internal sealed class Series
     {
         public readonly Dictionary<string, List<double>> Phases = new();
         public void Add(string phase, double ms)
@@ -47,7 +47,7 @@ static class WindowBench
             Phases.Where(kv => kv.Key != "total").ToDictionary(kv => kv.Key, kv => pick(FrameTimes.Of(kv.Value)));
     }
 
-    public static void Run(Results results)
+    public static void Run(Results results, bool menuOnly = false)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(Width, Height, "Siren City benchmark");
@@ -59,7 +59,7 @@ static class WindowBench
         {
             var empty = EmptyFrames();
             results.Details["empty frame (clear + EndDrawing), ms"] = new() { ["median"] = empty.MedianMs, ["p99"] = empty.P99Ms };
-            MeasureFrames(results);
+            if (!menuOnly) MeasureFrames(results);
             MenuBench.Run(results);
         }
         finally { Raylib.CloseWindow(); }
@@ -189,7 +189,7 @@ static class WindowBench
         HeadlessBench.Progress($"window: proving ground median {times.MedianMs:0.00} ms, p99 {times.P99Ms:0.00} ms; bare median {bt.MedianMs:0.00} ms, p99 {bt.P99Ms:0.00} ms");
     }
 
-    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+    internal static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     /// <summary>The floor under every frame here: clearing the window and handing it to the display.</summary>
     static FrameTimes EmptyFrames()
@@ -217,7 +217,7 @@ static class WindowBench
         return list;
     }
 
-    static ViewRecord Record(int w, int h, List<MeshRenderer> cars)
+    internal static ViewRecord Record(int w, int h, List<MeshRenderer> cars)
     {
         var cam = PCamera.Live;
         var rec = new ViewRecord { CarWorld = new Matrix4x4[cars.Count], CarDrawn = new bool[cars.Count] };

@@ -29,8 +29,11 @@ public sealed class AdOverlay : IHostLayer
     public void Draw(int width, int height)
     {
         float d = AdSize.Density(width, height);
-        foreach (var banner in AdNetwork.VisibleBanners)
+        var banners = AdNetwork.Banners;
+        for (int i = 0; i < banners.Count; i++)
         {
+            var banner = banners[i];
+            if (!AdNetwork.IsOnScreen(banner)) continue;
             var (x, y, w, h) = banner.ScreenRect(width, height);
             DrawBanner(new Rectangle(x, y, w, h), banner.Creative!, d);
         }

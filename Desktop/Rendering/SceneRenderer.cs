@@ -193,7 +193,7 @@ public sealed class SceneRenderer : IHostLayer
         var amb = light?.Ambient ?? new Rgba(0.50f, 0.53f, 0.58f);
         shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(amb.R, amb.G, amb.B));
         var (fogStart, fogEnd) = FogFor(cam);
-        shader.SetView(camPos, new Vector3(skyColor.R, skyColor.G, skyColor.B), fogStart, fogEnd);
+        shader.SetView(camPos, new Vector3(skyColor.R, skyColor.G, skyColor.B), fogStart, fogEnd, withFog: HasFog(cam));
 
         // Everything in the 3D view is opaque; blending would only cost a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
@@ -226,11 +226,13 @@ public sealed class SceneRenderer : IHostLayer
         }
         // Near chunks first: pixels hidden behind them then fail the depth test before shading.
         visible.Sort(NearestFirst);
-        shader.SetEmissive(false);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
         for (int i = 0; i < visible.Count; i++)
         {
             var vp = visible[i];
+            bool textured = vp.Chunk.Key.Texture != null;
+            material.Shader = shader.For(textured);
+            shader.SetEmissive(textured, false);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(vp.Chunk.Key.Texture, frame);
             Raylib.DrawMesh(vp.Chunk.Parts[vp.Part], material, Matrix4x4.Identity);
             RenderStats.DrawCalls++;
@@ -260,7 +262,9 @@ public sealed class SceneRenderer : IHostLayer
             var parts = meshes.Get(mesh.Data, frame, out int tris);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture, frame);
-            shader.SetEmissive(mat.Emissive);
+            bool textured = mat.MainTexture != null;
+            material.Shader = shader.For(textured);
+            shader.SetEmissive(textured, mat.Emissive);
             var world = Matrix4x4.Transpose(worldMatrix);
             for (int p = 0; p < parts.Length; p++)
             {
@@ -274,7 +278,9 @@ public sealed class SceneRenderer : IHostLayer
     }
 
     /// <summary>The fog the shader is given for a camera: its fog range, complete at the far clip; none for a map view.</summary>
-    public static (float Start, float End) FogFor(PCamera cam) => cam.Fog && !cam.Orthographic ? cam.FogRange : (1e9f, 2e9f);
+    public static (float Start, float End) FogFor(PCamera cam) => HasFog(cam) ? cam.FogRange : (1e9f, 2e9f);
+
+    static bool HasFog(PCamera cam) => cam.Fog && !cam.Orthographic;
 
     static void DrawSkyGradient(PCamera cam, Vector3 camPos, Quaternion camRot, in Matrix4x4 view, in Matrix4x4 proj, int width, int height, Rgba skyColor)
     {

@@ -57,6 +57,9 @@ public static class AdNetwork
         }
     }
 
+    /// <summary>Whether one banner is among <see cref="VisibleBanners"/>: a painter walks <see cref="Banners"/> with it every frame without an enumerator.</summary>
+    public static bool IsOnScreen(BannerView b) => b.IsLoaded && b.IsVisible && ConsentInformation.CanRequestAds();
+
     internal static void AddBanner(BannerView b) => banners.Add(b);
     internal static void RemoveBanner(BannerView b) => banners.Remove(b);
 

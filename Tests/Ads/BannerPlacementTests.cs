@@ -150,10 +150,12 @@ public class BannerPlacementTests : AdsTest
         Assert.False(view.IsVisible);
         Assert.False(m.bannerViewTopRightShowing);
         Assert.Empty(AdNetwork.VisibleBanners);
+        Assert.False(AdNetwork.IsOnScreen(view));
 
         // Loaded all the same: the next show brings it up without a new request.
         m.showAdMobBannerTopRight();
         Assert.Equal(new[] { view }, AdNetwork.VisibleBanners);
+        Assert.True(AdNetwork.IsOnScreen(view));
         Assert.True(m.bannerViewTopRightShowing);
         Assert.Single(RequestsOf(AdFormat.Banner));
     }

@@ -184,11 +184,14 @@ public class ConsentFlowTests : EngineTest
         StepSeconds(2);
         m.showAdMobBannerTopLeft();
         StepSeconds(1);
-        Assert.Single(AdNetwork.VisibleBanners);
+        var banner = Assert.Single(AdNetwork.VisibleBanners);
+        Assert.True(AdNetwork.IsOnScreen(banner));
 
         ConsentService.Reset();
         Assert.False(File.Exists(Path.Combine(dataDir, ConsentService.FileName)));
         Assert.Empty(AdNetwork.VisibleBanners);
+        // The painter asks banner by banner: it must see the withdrawal too.
+        Assert.False(AdNetwork.IsOnScreen(banner));
         Assert.False(ConsentInformation.CanRequestAds());
 
         Fresh(ConsentRegion.Eea);

@@ -46,12 +46,12 @@ public static class ShowroomRoom
         // Columns between the strips give the hall depth.
         for (int i = -2; i <= 2; i++)
             Box(root, "Column", steel, new Vector3(i * 6.5f, 4, -11.4f), new Vector3(0.8f, 8, 0.8f));
-        // Spotlights over the platform.
+        // Spotlights over the platform; they never move, so they go into the hall's merged mesh.
         for (int i = 0; i < 3; i++)
         {
             float a = i * MathF.Tau / 3f;
             var p = new Vector3(MathF.Cos(a) * 2.2f, 7.8f, MathF.Sin(a) * 2.2f);
-            MeshRenderer.Create("Spotlight", root, Mesh.Cylinder, lamp, p, localScale: new Vector3(0.7f, 0.08f, 0.7f));
+            MeshRenderer.Create("Spotlight", root, Mesh.Cylinder, lamp, p, localScale: new Vector3(0.7f, 0.08f, 0.7f), isStatic: true);
         }
 
         var plinth = MeshRenderer.Create("TurntableBase", root, Mesh.Cylinder, rim, new Vector3(0, 0.02f, 0),

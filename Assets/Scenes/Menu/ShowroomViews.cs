@@ -23,6 +23,8 @@ public static class ShowroomViews
         cam.FarClipPlane = 80f;
         cam.Depth = depth;
         cam.ClearColor = Rgba.FromHex("#05070D");
+        // The hall's far wall stands well inside the fog's start: no fog to work out for every pixel.
+        cam.Fog = false;
         return cam;
     }
 }

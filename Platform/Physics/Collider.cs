@@ -10,7 +10,7 @@ namespace SirenCity.Platform.Physics;
 /// rigid body on its object or above it (several colliders on one body make a compound shape); with none it
 /// is static. While disabled or on an inactive object it takes no part in the simulation.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ITransformWatcher
 {
     bool isTrigger;
     Vector3 center;
@@ -24,8 +24,7 @@ public abstract class Collider : Behaviour
     internal bool moves;
     internal Body? ownBody;
     internal int staticIndex;
-    internal bool watched;
-    internal int stillSteps;
+    internal bool queuedMove;
 
     public bool IsTrigger
     {
@@ -62,6 +61,11 @@ public abstract class Collider : Behaviour
     public void SyncTransform()
     {
         if (isStatic && Transform.Version != syncedVersion) PhysicsWorld.Current.MoveStatic(this);
+    }
+
+    void ITransformWatcher.TransformChanged()
+    {
+        if (isStatic) PhysicsWorld.CurrentOrNull?.StaticMoved(this);
     }
 
     /// <summary>Area on the ground the shape covers (for the body's mass).</summary>

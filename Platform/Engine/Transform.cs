@@ -42,6 +42,9 @@ public sealed class Transform
     /// <summary>Changes whenever this transform or one above it moves; lets drawers cache world matrices.</summary>
     public int Version => unchecked((int)ChainStamp());
 
+    /// <summary>Changes whenever this transform's own local values are set (not when one above it moves).</summary>
+    internal long LocalStamp => stamp;
+
     long ChainStamp()
     {
         long s = stamp;

@@ -25,6 +25,9 @@ public abstract class Collider : Behaviour, ITransformWatcher
     internal Body? ownBody;
     internal int staticIndex;
     internal bool queuedMove;
+    internal bool addedBefore, toggles;
+    /// <summary>The fixture of a switched-off collider, resting on its own disabled body.</summary>
+    internal Fixture? parked;
 
     public bool IsTrigger
     {
@@ -47,13 +50,14 @@ public abstract class Collider : Behaviour, ITransformWatcher
 
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.CurrentOrNull?.RemoveCollider(this);
+    protected internal override void OnDisable() => PhysicsWorld.CurrentOrNull?.RemoveCollider(this, switchedOff: true);
 
     protected internal override void OnDestroy() => PhysicsWorld.CurrentOrNull?.RemoveCollider(this);
 
     /// <summary>Call after changing the shape's size; the fixture is rebuilt when it exists.</summary>
     protected void ShapeChanged()
     {
+        if (parked != null) PhysicsWorld.Current.DiscardParked(this);
         if (fixture != null || attached != null) PhysicsWorld.Current.RebuildFixture(this);
     }
 

@@ -212,6 +212,7 @@ public sealed class PhysicsWorld
         var rb = Rigidbody.FindFor(c);
         if (rb != null)
         {
+            DiscardParked(c);
             var body = rb.EnsureBody();
             var shape = c.CreateShape(BodyFrame(body), 1f);
             if (shape == null) { c.attached = rb; rb.colliders.Add(c); return; }
@@ -229,7 +230,24 @@ public sealed class PhysicsWorld
             c.staticIndex = staticColliders.Count;
             staticColliders.Add(c);
             c.Transform.AddWatcher(c);
-            if (c.moves)
+            if (c.parked != null)
+            {
+                // Switched on again as it was: its own body comes back where the collider now stands.
+                var t = c.Transform;
+                var own = c.ownBody!;
+                own.SetTransform(ToPlane(t.Position), -YawOf(t));
+                var rested = c.parked;
+                c.parked = null;
+                Configure(rested, c);
+                SetBodyEnabled(own, true);
+                WakeOverlapping(rested);
+                return;
+            }
+            // One switched off and on again (a gate's block) is likely to go on doing so: on a body of its own it
+            // can rest with that body, rather than being made anew each time.
+            if (c.addedBefore) c.toggles = true;
+            c.addedBefore = true;
+            if (c.moves || c.toggles)
             {
                 // One that moves gets a static body of its own, moved whole so its contacts carry on.
                 var t = c.Transform;
@@ -268,8 +286,10 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>Takes the collider out; one that is only switched off may keep its fixture, resting, for its return.</summary>
+    internal void RemoveCollider(Collider c, bool switchedOff = false)
     {
+        if (!switchedOff) DiscardParked(c);
         var f = c.fixture;
         c.fixture = null;
         if (c.attached != null)
@@ -295,7 +315,12 @@ public sealed class PhysicsWorld
         staticColliders[at] = last;
         last.staticIndex = at;
         staticColliders.RemoveAt(staticColliders.Count - 1);
-        if (c.ownBody != null)
+        if (c.ownBody != null && switchedOff && c.toggles && f != null)
+        {
+            SetBodyEnabled(c.ownBody, false);
+            c.parked = f;
+        }
+        else if (c.ownBody != null)
         {
             suppressEnds++;
             try { World.Remove(c.ownBody); }
@@ -309,6 +334,18 @@ public sealed class PhysicsWorld
             finally { suppressEnds--; }
             staticBodyCounts[c.staticSlot]--;
         }
+    }
+
+    /// <summary>A resting fixture no longer fits (the shape changed, it was destroyed): it goes for good.</summary>
+    internal void DiscardParked(Collider c)
+    {
+        if (c.parked == null) return;
+        c.parked = null;
+        if (c.ownBody == null) return;
+        suppressEnds++;
+        try { World.Remove(c.ownBody); }
+        finally { suppressEnds--; }
+        c.ownBody = null;
     }
 
     /// <summary>Builds a collider's fixture again (its shape or its owner changed).</summary>

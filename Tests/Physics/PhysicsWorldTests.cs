@@ -218,6 +218,57 @@ public sealed class PhysicsWorldTests : EngineTest
     }
 
     [Fact]
+    public void AStaticBlockSwitchedOffAndOnAgainBlocksWhereItNowStandsWithItsNewSizeAndLeavesNothingBehind()
+    {
+        BoxCollider? block = null;
+        LoadTestScene(_ => block = PhysicsScene.Building("Block", new Vector3(0, 0, 20), new Vector3(4, 1, 1)));
+        Step();
+        int bodies = PhysicsWorld.Current.World.BodyList.Count;
+        for (int round = 0; round < 3; round++)
+        {
+            block!.Enabled = false;
+            Step();
+            Assert.False(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _), $"round {round}: still blocks while off");
+            block.Enabled = true;
+            Step();
+            Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var hit), $"round {round}: gone after switching on");
+            Assert.Equal(19.5f, hit.Distance, 0.05f);
+        }
+
+        // Moved and made deeper while off: it comes back as it now is.
+        block!.Enabled = false;
+        block.Transform.Position = new Vector3(0, 0, 40);
+        block.Size = new Vector3(4, 1, 3);
+        block.Friction = 0.9f;
+        Step();
+        Assert.False(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _));
+        block.Enabled = true;
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var moved));
+        Assert.Equal(38.5f, moved.Distance, 0.05f);
+        block.Enabled = false;
+        block.Transform.Position = new Vector3(0, 0, 30);
+        block.Enabled = true;
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out moved));
+        Assert.Equal(28.5f, moved.Distance, 0.05f);
+
+        // A crate driven at it stops there.
+        var crate = PhysicsScene.Crate("Crate", new Vector3(0, 0, 20), CrateSize);
+        crate.Velocity = new Vector3(0, 0, 10);
+        StepSeconds(2);
+        Assert.InRange(crate.Position.Z, 27.5f, 28.6f);
+
+        // Destroyed while off, it takes its resting body with it.
+        block.Enabled = false;
+        Step();
+        SceneObject.Destroy(block.SceneObject);
+        SceneObject.Destroy(crate.SceneObject);
+        Step();
+        Assert.True(PhysicsWorld.Current.World.BodyList.Count <= bodies, "a resting body was left in the world");
+    }
+
+    [Fact]
     public void AStaticTriggerMovedByCodeSweepsOverABodyOnce()
     {
         Rigidbody? crate = null;

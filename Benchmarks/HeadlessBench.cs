@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SirenCity.Platform.Physics;
 
 namespace SirenCity.Benchmarks;
 
@@ -77,6 +78,22 @@ static class HeadlessBench
             ["traffic_cars_came"] = (traffic?.Spawned ?? 0) - spawned0,
             ["traffic_cars_left"] = (traffic?.Removed ?? 0) - removed0,
             ["traffic_stuck_removals"] = traffic?.StuckRemovals ?? 0,
+        };
+
+        var world = PhysicsWorld.Current.World;
+        var cm = world.ContactManager;
+        results.Details["physics world"] = new()
+        {
+            ["bodies"] = world.BodyList.Count,
+            ["rigid_bodies"] = PhysicsWorld.Current.RigidbodyCount,
+            ["static_colliders"] = PhysicsWorld.Current.StaticColliderCount,
+            ["proxies"] = cm.BroadPhase.ProxyCount,
+            ["contacts"] = cm.ContactCount,
+            ["tree_height"] = cm.BroadPhase is nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy> bp ? bp.TreeHeight : -1,
+            ["tree_area_ratio"] = cm.BroadPhase is nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy> bq ? bq.TreeQuality : -1,
+            ["collide_threads_from"] = cm.CollideMultithreadThreshold,
+            ["velocity_threads_from"] = cm.VelocityConstraintsMultithreadThreshold,
+            ["position_threads_from"] = cm.PositionConstraintsMultithreadThreshold,
         };
 
         long before = GC.GetAllocatedBytesForCurrentThread();

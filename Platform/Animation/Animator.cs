@@ -292,6 +292,11 @@ public sealed class Animator : Behaviour
             else { float f = (float)(blendElapsed / blendSeconds); w = f * f * (3f - 2f * f); }
         }
 
+        // A clip that has played out holds its last pose: once that is on the parts, and while nothing else has
+        // moved them, there is nothing to sample.
+        bool holding = !s.Loop && secs >= len && w >= 1f;
+        if (holding && heldState == s && PartsUntouched(s.Bound)) return;
+
         var tracks = s.Clip.Tracks;
         for (int i = 0; i < tracks.Count; i++)
         {
@@ -312,5 +317,24 @@ public sealed class Animator : Behaviour
                 if (part.LocalRotation != Quaternion.Normalize(q)) part.LocalRotation = q;
             }
         }
+        heldState = holding ? s : null;
+        if (holding) RememberParts(s.Bound);
+    }
+
+    AnimatorState? heldState;
+    long[] heldStamps = Array.Empty<long>();
+
+    bool PartsUntouched(Engine.Transform?[] parts)
+    {
+        if (heldStamps.Length != parts.Length) return false;
+        for (int i = 0; i < parts.Length; i++)
+            if (parts[i] is { } p && p.LocalStamp != heldStamps[i]) return false;
+        return true;
+    }
+
+    void RememberParts(Engine.Transform?[] parts)
+    {
+        if (heldStamps.Length != parts.Length) heldStamps = new long[parts.Length];
+        for (int i = 0; i < parts.Length; i++) heldStamps[i] = parts[i]?.LocalStamp ?? 0;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
 using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
 
 namespace SirenCity.Platform.Characters;
 
@@ -26,6 +27,8 @@ public sealed class CharacterCamera : Behaviour
     float lastWantYaw, leftAloneFor, controlYaw;
     bool swinging;
     Vector3 lastTargetPosition;
+    Camera? view;
+    bool waiting;
     float shake, shakeTime;
 
     /// <summary>What the camera follows; the game points it at the officer in play.</summary>
@@ -187,6 +190,23 @@ public sealed class CharacterCamera : Behaviour
         if (target == null || !target.SceneObject.IsAlive) return;
         if (snappedTo != target) SnapBehindTarget();
         float dt = Time.DeltaTime;
+
+        // Nobody looks through a switched-off view (the officer's while he drives): it waits, and takes its
+        // place at once when it is switched on again, as a follow that never stopped would stand by then.
+        if (view == null || !view.IsAlive) view = GetComponent<Camera>();
+        if (view != null && !view.Enabled)
+        {
+            waiting = true;
+            shake = MathF.Max(0f, shake - Time.UnscaledDeltaTime / MathF.Max(0.05f, ShakeSeconds));
+            if (shake == 0f) shakeTime = 0f;
+            return;
+        }
+        if (waiting)
+        {
+            waiting = false;
+            current = -1f;
+            lastTargetPosition = target.Position;
+        }
 
         if (ReadInput) ReadDevices(Time.UnscaledDeltaTime);
         Recenter(target, dt);

@@ -7,6 +7,7 @@ namespace SirenCity.Platform.Engine;
 /// object's forward is its local +Z and its right is local -X (a right-handed world, as the renderer draws it).
 /// A positive yaw therefore turns an object to its left, counter-clockwise seen from above.
 /// </summary>
+[KeepClassState] // the move stamps only ever grow, so no old cache can match a new move
 public sealed class Transform
 {
     Vector3 localPosition;
@@ -17,6 +18,19 @@ public sealed class Transform
     /// <summary>Set while a simulated body rides on this object: it knows where the object is drawn.</summary>
     internal IBlendedPose? blendedPose;
 
+    // A move stamps only the transform that moved; what lies below finds out when it is next read, by the
+    // newest stamp on its way up. So a car that moves does not touch its forty parts until someone asks.
+    static long lastStamp;
+    long stamp = ++lastStamp;
+    long worldStamp = -1;
+    Vector3 worldPosition, worldScale;
+    Quaternion worldRotation;
+
+    // Whoever must hear at once that this object or one above it moved (a static collider): the ones here,
+    // and how many sit here or below, so a move walks down only where someone listens.
+    List<ITransformWatcher>? watchers;
+    int watchersBelow;
+
     internal Transform(SceneObject owner) { SceneObject = owner; }
 
     public SceneObject SceneObject { get; }
@@ -25,8 +39,39 @@ public sealed class Transform
     public int ChildCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Bumped whenever this transform or one above it moves; lets drawers cache world matrices.</summary>
-    public int Version { get; private set; }
+    /// <summary>Changes whenever this transform or one above it moves; lets drawers cache world matrices.</summary>
+    public int Version => unchecked((int)ChainStamp());
+
+    /// <summary>Changes whenever this transform's own local values are set (not when one above it moves).</summary>
+    internal long LocalStamp => stamp;
+
+    long ChainStamp()
+    {
+        long s = stamp;
+        for (var p = parent; p != null; p = p.parent) if (p.stamp > s) s = p.stamp;
+        return s;
+    }
+
+    void EnsureWorld()
+    {
+        long s = ChainStamp();
+        if (s == worldStamp) return;
+        if (parent == null)
+        {
+            worldPosition = localPosition;
+            worldRotation = localRotation;
+            worldScale = localScale;
+        }
+        else
+        {
+            var pr = parent.Rotation;
+            var ps = parent.LossyScale;
+            worldPosition = parent.Position + Vector3.Transform(localPosition * ps, pr);
+            worldRotation = Quaternion.Concatenate(localRotation, pr);
+            worldScale = ps * localScale;
+        }
+        worldStamp = s;
+    }
 
     public Vector3 LocalPosition { get => localPosition; set { localPosition = value; Touch(); } }
     public Quaternion LocalRotation { get => localRotation; set { localRotation = Quaternion.Normalize(value); Touch(); } }
@@ -34,13 +79,13 @@ public sealed class Transform
 
     public Vector3 Position
     {
-        get => parent == null ? localPosition : parent.TransformPoint(localPosition);
+        get { if (parent == null) return localPosition; EnsureWorld(); return worldPosition; }
         set => LocalPosition = parent == null ? value : parent.InverseTransformPoint(value);
     }
 
     public Quaternion Rotation
     {
-        get => parent == null ? localRotation : Quaternion.Concatenate(localRotation, parent.Rotation);
+        get { if (parent == null) return localRotation; EnsureWorld(); return worldRotation; }
         set => LocalRotation = parent == null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(parent.Rotation));
     }
 
@@ -52,7 +97,7 @@ public sealed class Transform
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
     public Vector3 Right => Vector3.Transform(-Vector3.UnitX, Rotation);
 
-    public Vector3 LossyScale => parent == null ? localScale : parent.LossyScale * localScale;
+    public Vector3 LossyScale { get { if (parent == null) return localScale; EnsureWorld(); return worldScale; } }
 
     public Vector3 TransformPoint(Vector3 local) => Position + Vector3.Transform(local * LossyScale, Rotation);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
@@ -158,9 +203,11 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("An object cannot become a child of itself.");
         var pos = Position; var rot = Rotation;
+        CountWatchersAbove(-watchersBelow);
         parent?.children.Remove(this);
         parent = newParent;
         newParent?.children.Add(this);
+        CountWatchersAbove(watchersBelow);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         Touch();
         SceneObject.OnParentChanged();
@@ -180,14 +227,46 @@ public sealed class Transform
 
     internal void DetachFromParentForDestroy()
     {
-        parent?.children.Remove(this);
+        if (parent == null) return;
+        CountWatchersAbove(-watchersBelow);
+        parent.children.Remove(this);
         parent = null;
+        Touch();
     }
 
     void Touch()
     {
-        Version++;
-        foreach (var c in children) c.Touch();
+        stamp = ++lastStamp;
+        if (watchersBelow > 0) TellWatchers();
+    }
+
+    void TellWatchers()
+    {
+        if (watchers != null)
+            for (int i = 0; i < watchers.Count; i++) watchers[i].TransformChanged();
+        for (int i = 0; i < children.Count; i++)
+            if (children[i].watchersBelow > 0) children[i].TellWatchers();
+    }
+
+    /// <summary>The watcher hears of every later move of this object or of one above it.</summary>
+    internal void AddWatcher(ITransformWatcher w)
+    {
+        (watchers ??= new()).Add(w);
+        watchersBelow++;
+        CountWatchersAbove(1);
+    }
+
+    internal void RemoveWatcher(ITransformWatcher w)
+    {
+        if (watchers == null || !watchers.Remove(w)) return;
+        watchersBelow--;
+        CountWatchersAbove(-1);
+    }
+
+    void CountWatchersAbove(int n)
+    {
+        if (n == 0) return;
+        for (var p = parent; p != null; p = p.parent) p.watchersBelow += n;
     }
 
     static float Div(float a, float b) => b == 0 ? 0 : a / b;

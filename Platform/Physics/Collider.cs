@@ -10,7 +10,7 @@ namespace SirenCity.Platform.Physics;
 /// rigid body on its object or above it (several colliders on one body make a compound shape); with none it
 /// is static. While disabled or on an inactive object it takes no part in the simulation.
 /// </summary>
-public abstract class Collider : Behaviour
+public abstract class Collider : Behaviour, ITransformWatcher
 {
     bool isTrigger;
     Vector3 center;
@@ -24,8 +24,10 @@ public abstract class Collider : Behaviour
     internal bool moves;
     internal Body? ownBody;
     internal int staticIndex;
-    internal bool watched;
-    internal int stillSteps;
+    internal bool queuedMove;
+    internal bool addedBefore, toggles;
+    /// <summary>The fixture of a switched-off collider, resting on its own disabled body.</summary>
+    internal Fixture? parked;
 
     public bool IsTrigger
     {
@@ -48,13 +50,14 @@ public abstract class Collider : Behaviour
 
     protected internal override void OnEnable() => PhysicsWorld.Current.AddCollider(this);
 
-    protected internal override void OnDisable() => PhysicsWorld.CurrentOrNull?.RemoveCollider(this);
+    protected internal override void OnDisable() => PhysicsWorld.CurrentOrNull?.RemoveCollider(this, switchedOff: true);
 
     protected internal override void OnDestroy() => PhysicsWorld.CurrentOrNull?.RemoveCollider(this);
 
     /// <summary>Call after changing the shape's size; the fixture is rebuilt when it exists.</summary>
     protected void ShapeChanged()
     {
+        if (parked != null) PhysicsWorld.Current.DiscardParked(this);
         if (fixture != null || attached != null) PhysicsWorld.Current.RebuildFixture(this);
     }
 
@@ -62,6 +65,11 @@ public abstract class Collider : Behaviour
     public void SyncTransform()
     {
         if (isStatic && Transform.Version != syncedVersion) PhysicsWorld.Current.MoveStatic(this);
+    }
+
+    void ITransformWatcher.TransformChanged()
+    {
+        if (isStatic) PhysicsWorld.CurrentOrNull?.StaticMoved(this);
     }
 
     /// <summary>Area on the ground the shape covers (for the body's mass).</summary>

@@ -30,13 +30,9 @@ public sealed class PhysicsWorld
     readonly List<Collider> staticColliders = new();
     readonly List<Body> staticBodies = new();
     readonly List<int> staticBodyCounts = new();
-    readonly List<Collider> movingStatics = new();
+    readonly List<Collider> movedStatics = new();
     List<ContactEvent> events = new(), delivering = new();
     int suppressEnds;
-    int staticScan;
-
-    /// <summary>A static collider seen moving is watched every step until it has kept still this long.</summary>
-    const int StillStepsBeforeUnwatch = 100;
 
     struct ContactEvent
     {
@@ -70,13 +66,6 @@ public sealed class PhysicsWorld
     public int RigidbodyCount => rigidbodies.Count;
     public int StaticColliderCount => staticColliders.Count;
 
-    /// <summary>
-    /// Moved static colliders are picked up by a rolling scan of this many per step (all of them when there
-    /// are fewer); a city of thousands of boxes would otherwise cost a pass every step for nothing. Once one
-    /// is seen moving (an animated barrier, say) it is checked every step until it keeps still.
-    /// </summary>
-    public int StaticScanPerStep { get; set; } = 256;
-
     // ---- the step ----
 
     internal void Step(float dt)
@@ -90,23 +79,22 @@ public sealed class PhysicsWorld
     void PreStep(float dt)
     {
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].BeforeStep(dt);
-        for (int i = movingStatics.Count - 1; i >= 0; i--)
+        // Static colliders that moved since the last step told us so; the thousands that keep still cost nothing.
+        for (int i = 0; i < movedStatics.Count; i++)
         {
-            var c = movingStatics[i];
-            if (!c.isStatic) { movingStatics.RemoveAt(i); c.watched = false; continue; }
-            if (c.Transform.Version != c.syncedVersion) { MoveStatic(c); c.stillSteps = 0; }
-            else if (++c.stillSteps > StillStepsBeforeUnwatch) { movingStatics.RemoveAt(i); c.watched = false; }
+            var c = movedStatics[i];
+            c.queuedMove = false;
+            if (c.isStatic && c.Transform.Version != c.syncedVersion) MoveStatic(c);
         }
-        int scan = Math.Min(staticColliders.Count, Math.Max(1, StaticScanPerStep));
-        for (int k = 0; k < scan && staticColliders.Count > 0; k++)
-        {
-            // A rebuild can take a collider out of the list (it now has a rigid body above it), so count afresh.
-            if (staticScan >= staticColliders.Count) staticScan = 0;
-            var c = staticColliders[staticScan++];
-            if (c.Transform.Version == c.syncedVersion) continue;
-            MoveStatic(c);
-            if (c.isStatic && !c.watched) { c.watched = true; c.stillSteps = 0; movingStatics.Add(c); }
-        }
+        movedStatics.Clear();
+    }
+
+    /// <summary>A static collider's transform (or one above it) moved: it is carried along before the next step.</summary>
+    internal void StaticMoved(Collider c)
+    {
+        if (c.queuedMove) return;
+        c.queuedMove = true;
+        movedStatics.Add(c);
     }
 
     void PostStep()
@@ -224,6 +212,7 @@ public sealed class PhysicsWorld
         var rb = Rigidbody.FindFor(c);
         if (rb != null)
         {
+            DiscardParked(c);
             var body = rb.EnsureBody();
             var shape = c.CreateShape(BodyFrame(body), 1f);
             if (shape == null) { c.attached = rb; rb.colliders.Add(c); return; }
@@ -240,7 +229,25 @@ public sealed class PhysicsWorld
             c.isStatic = true;
             c.staticIndex = staticColliders.Count;
             staticColliders.Add(c);
-            if (c.moves)
+            c.Transform.AddWatcher(c);
+            if (c.parked != null)
+            {
+                // Switched on again as it was: its own body comes back where the collider now stands.
+                var t = c.Transform;
+                var own = c.ownBody!;
+                own.SetTransform(ToPlane(t.Position), -YawOf(t));
+                var rested = c.parked;
+                c.parked = null;
+                Configure(rested, c);
+                SetBodyEnabled(own, true);
+                WakeOverlapping(rested);
+                return;
+            }
+            // One switched off and on again (a gate's block) is likely to go on doing so: on a body of its own it
+            // can rest with that body, rather than being made anew each time.
+            if (c.addedBefore) c.toggles = true;
+            c.addedBefore = true;
+            if (c.moves || c.toggles)
             {
                 // One that moves gets a static body of its own, moved whole so its contacts carry on.
                 var t = c.Transform;
@@ -279,8 +286,10 @@ public sealed class PhysicsWorld
         return true;
     }
 
-    internal void RemoveCollider(Collider c)
+    /// <summary>Takes the collider out; one that is only switched off may keep its fixture, resting, for its return.</summary>
+    internal void RemoveCollider(Collider c, bool switchedOff = false)
     {
+        if (!switchedOff) DiscardParked(c);
         var f = c.fixture;
         c.fixture = null;
         if (c.attached != null)
@@ -299,13 +308,19 @@ public sealed class PhysicsWorld
         }
         if (!c.isStatic) return;
         c.isStatic = false;
+        c.Transform.RemoveWatcher(c);
         // Swap with the last so unloading a city of boxes stays linear.
         int at = c.staticIndex;
         var last = staticColliders[^1];
         staticColliders[at] = last;
         last.staticIndex = at;
         staticColliders.RemoveAt(staticColliders.Count - 1);
-        if (c.ownBody != null)
+        if (c.ownBody != null && switchedOff && c.toggles && f != null)
+        {
+            SetBodyEnabled(c.ownBody, false);
+            c.parked = f;
+        }
+        else if (c.ownBody != null)
         {
             suppressEnds++;
             try { World.Remove(c.ownBody); }
@@ -319,6 +334,18 @@ public sealed class PhysicsWorld
             finally { suppressEnds--; }
             staticBodyCounts[c.staticSlot]--;
         }
+    }
+
+    /// <summary>A resting fixture no longer fits (the shape changed, it was destroyed): it goes for good.</summary>
+    internal void DiscardParked(Collider c)
+    {
+        if (c.parked == null) return;
+        c.parked = null;
+        if (c.ownBody == null) return;
+        suppressEnds++;
+        try { World.Remove(c.ownBody); }
+        finally { suppressEnds--; }
+        c.ownBody = null;
     }
 
     /// <summary>Builds a collider's fixture again (its shape or its owner changed).</summary>

@@ -169,6 +169,106 @@ public sealed class PhysicsWorldTests : EngineTest
     }
 
     [Fact]
+    public void AmongAThousandStillStaticsOneMovedThroughItsParentOrANewParentIsSeenAfterOneStep()
+    {
+        BoxCollider? gate = null, sign = null;
+        SceneObject? arm = null, trailer = null;
+        LoadTestScene(_ =>
+        {
+            // A town of boxes far away, so nothing can hide a missed move behind a scan of all of them.
+            for (int i = 0; i < 1000; i++) PhysicsScene.Building($"House{i}", new Vector3(500 + i % 40 * 6, 0, 500 + i / 40 * 6), new Vector3(2, 3, 2));
+            arm = SceneObject.Create("Arm", new Vector3(0, 0, 30));
+            var bar = new SceneObject("Bar", arm);
+            gate = bar.AddComponent<BoxCollider>();
+            gate.Size = new Vector3(10, 1, 1);
+            sign = PhysicsScene.Building("Sign", new Vector3(-40, 0, 30), new Vector3(2, 3, 1));
+            trailer = SceneObject.Create("Trailer", new Vector3(-40, 0, 0));
+        });
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var hit));
+        Assert.Same(gate, hit.Collider);
+
+        // The grandparent moves: the gate's own transform is never touched.
+        arm!.Transform.Position = new Vector3(0, 0, 60);
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out hit));
+        Assert.Same(gate, hit.Collider);
+        Assert.Equal(59.5f, hit.Distance, 0.05f);
+
+        // Turned a quarter about its pivot, the bar now lies along the ray: its near end is met first.
+        arm.Transform.Rotation = MathUtil.Yaw(90);
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out hit));
+        Assert.Equal(55f, hit.Distance, 0.05f);
+
+        // Hung under another object and then carried with it.
+        sign!.Transform.SetParent(trailer!.Transform);
+        trailer.Transform.Position = new Vector3(-40, 0, 20);
+        Step();
+        Assert.True(Query.Raycast(new Vector3(-40, 0, 0), Vector3.UnitZ, 100, out hit));
+        Assert.Same(sign, hit.Collider);
+        Assert.Equal(49.5f, hit.Distance, 0.05f);
+
+        // Taken off it again: the trailer's moves no longer carry the sign.
+        sign.Transform.SetParent(null);
+        trailer.Transform.Position = new Vector3(-40, 0, -200);
+        Step();
+        Assert.True(Query.Raycast(new Vector3(-40, 0, 0), Vector3.UnitZ, 100, out hit));
+        Assert.Equal(49.5f, hit.Distance, 0.05f);
+    }
+
+    [Fact]
+    public void AStaticBlockSwitchedOffAndOnAgainBlocksWhereItNowStandsWithItsNewSizeAndLeavesNothingBehind()
+    {
+        BoxCollider? block = null;
+        LoadTestScene(_ => block = PhysicsScene.Building("Block", new Vector3(0, 0, 20), new Vector3(4, 1, 1)));
+        Step();
+        int bodies = PhysicsWorld.Current.World.BodyList.Count;
+        for (int round = 0; round < 3; round++)
+        {
+            block!.Enabled = false;
+            Step();
+            Assert.False(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _), $"round {round}: still blocks while off");
+            block.Enabled = true;
+            Step();
+            Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var hit), $"round {round}: gone after switching on");
+            Assert.Equal(19.5f, hit.Distance, 0.05f);
+        }
+
+        // Moved and made deeper while off: it comes back as it now is.
+        block!.Enabled = false;
+        block.Transform.Position = new Vector3(0, 0, 40);
+        block.Size = new Vector3(4, 1, 3);
+        block.Friction = 0.9f;
+        Step();
+        Assert.False(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out _));
+        block.Enabled = true;
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out var moved));
+        Assert.Equal(38.5f, moved.Distance, 0.05f);
+        block.Enabled = false;
+        block.Transform.Position = new Vector3(0, 0, 30);
+        block.Enabled = true;
+        Step();
+        Assert.True(Query.Raycast(Vector3.Zero, Vector3.UnitZ, 100, out moved));
+        Assert.Equal(28.5f, moved.Distance, 0.05f);
+
+        // A crate driven at it stops there.
+        var crate = PhysicsScene.Crate("Crate", new Vector3(0, 0, 20), CrateSize);
+        crate.Velocity = new Vector3(0, 0, 10);
+        StepSeconds(2);
+        Assert.InRange(crate.Position.Z, 27.5f, 28.6f);
+
+        // Destroyed while off, it takes its resting body with it.
+        block.Enabled = false;
+        Step();
+        SceneObject.Destroy(block.SceneObject);
+        SceneObject.Destroy(crate.SceneObject);
+        Step();
+        Assert.True(PhysicsWorld.Current.World.BodyList.Count <= bodies, "a resting body was left in the world");
+    }
+
+    [Fact]
     public void AStaticTriggerMovedByCodeSweepsOverABodyOnce()
     {
         Rigidbody? crate = null;

@@ -38,6 +38,9 @@ public sealed class CarVisual : Behaviour
     public static readonly Rgba BarBlueOn = Rgba.FromHex("#2E6BFF"), BarBlueOff = Rgba.FromHex("#14224F");
 
     VehicleController? controller;
+    // The wheel turns last put on the wheels: a car standing still (most of the traffic at a light) costs no trigonometry.
+    float appliedSpin = float.NaN, appliedSteer = float.NaN;
+    Quaternion frontTurn, rearTurn;
 
     public VehicleController? Controller => controller != null && controller.IsAlive ? controller : controller = GetComponent<VehicleController>();
 
@@ -62,11 +65,21 @@ public sealed class CarVisual : Behaviour
     /// <summary>Puts the current values on the wheels and lights.</summary>
     public void Apply()
     {
-        // Positive steer turns right, and a positive yaw turns left: hence the minus.
-        var spin = Quaternion.CreateFromAxisAngle(Vector3.UnitX, WheelSpin * MathUtil.Deg2Rad);
-        var steer = MathUtil.Yaw(-SteerAngle);
+        if (WheelSpin != appliedSpin || SteerAngle != appliedSteer)
+        {
+            // Positive steer turns right, and a positive yaw turns left: hence the minus.
+            // Kept as the transform keeps them (normalised), so an unchanged wheel compares equal.
+            rearTurn = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(Vector3.UnitX, WheelSpin * MathUtil.Deg2Rad));
+            frontTurn = Quaternion.Normalize(Quaternion.Concatenate(rearTurn, MathUtil.Yaw(-SteerAngle)));
+            appliedSpin = WheelSpin;
+            appliedSteer = SteerAngle;
+        }
         for (int i = 0; i < Wheels.Length; i++)
-            Wheels[i].LocalRotation = i < 2 ? Quaternion.Concatenate(spin, steer) : spin;
+        {
+            // Set only when it differs, so a still wheel is not marked as moved (something else may have turned it).
+            var want = i < 2 ? frontTurn : rearTurn;
+            if (Wheels[i].LocalRotation != want) Wheels[i].LocalRotation = want;
+        }
         Light(Headlights, HeadlightsOn, HeadlightOn, HeadlightOff);
         Light(BrakeLights, BrakeLightsOn, BrakeOn, BrakeOff);
         Light(ReverseLights, ReversingLightsOn, ReverseOn, ReverseOff);

@@ -24,5 +24,6 @@ public static class GameScenes
         ProvingGround.Register();
         DogWalkView.Register();
         TakeoverView.Register();
+        ChaseLevelViews.Register();
     }
 }

@@ -26,7 +26,7 @@ public static class ChaseHud
             UiBuilder.Button(hud, controls[i].Name, controls[i].Label, AnchorPreset.TopLeft, new Vector2(96 + i * 112, 70), new Vector2(104, 44),
                 controls[i].Press, UiBuilder.ButtonBlue.WithAlpha(0.85f), fontSize: 18);
         UiBuilder.BackedLabel(hud, "LevelText", $"Level {Level_Selection.chase + 1}: {ChaseLevels.All[Math.Clamp(Level_Selection.chase, 0, 4)].Name}", 22,
-            AnchorPreset.Top, new Vector2(0, 70), new Vector2(420, 40), TextAnchor.MiddleCenter, Rgba.White, bold: true);
+            AnchorPreset.TopLeft, new Vector2(16, 134), new Vector2(408, 36), TextAnchor.MiddleLeft, Rgba.White, bold: true);
         return hud;
     }
 

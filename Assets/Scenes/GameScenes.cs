@@ -19,10 +19,11 @@ public static class GameScenes
             new SceneDefinition(Splash, _ => SplashScene.Build()),
             new SceneDefinition(MainMenu, _ => MenuScene.Build()),
             new SceneDefinition(Restart, _ => RestartScene.Build()),
-            new SceneDefinition(GamePlay, _ => PlaceholderScenes.BuildChase()),
+            new SceneDefinition(GamePlay, _ => GamePlayScene.Build()),
             new SceneDefinition(FreeMode, _ => PlaceholderScenes.BuildFreeMode()));
         ProvingGround.Register();
         DogWalkView.Register();
         TakeoverView.Register();
+        ChaseLevelViews.Register();
     }
 }

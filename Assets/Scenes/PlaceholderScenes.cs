@@ -10,8 +10,6 @@ namespace SirenCity.Game;
 /// </summary>
 public static class PlaceholderScenes
 {
-    public static void BuildChase() => BuildPlayScene("ChaseCanvas", "CHASE MODE",
-        $"Level {Level_Selection.chase + 1}: the pursuit starts here.");
 
     public static void BuildFreeMode() => BuildPlayScene("FreeModeCanvas", "FREE MODE",
         "The open city with its traffic and missions.");

@@ -92,6 +92,9 @@ public static class ProvingGround
             var chase = manager.AddComponent<GameManager>();
             chase.PlayerCar = carObject;
             chase.Player3dPerson = director.Officer!.SceneObject;
+            // Only its instance and these two answer the door sequences here: the proving ground's own
+            // director runs the scene, so the chase director's scene start stays off.
+            chase.Enabled = false;
         }
 
         // Three criminals around the park, each waiting to be taken down.

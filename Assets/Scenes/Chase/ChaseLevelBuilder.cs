@@ -1,0 +1,163 @@
+using System.Numerics;
+using SirenCity.Platform.Audio;
+using SirenCity.Platform.Characters;
+using SirenCity.Platform.Cutscenes;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Markers;
+using SirenCity.Platform.Minimap;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
+using SirenCity.Platform.UI;
+using SirenCity.Platform.Vehicles;
+
+namespace SirenCity.Game;
+
+/// <summary>What one chase level is made of in the scene, by the game's per-level lists.</summary>
+public sealed class BuiltChaseLevel
+{
+    public required ChaseLevelData Data;
+    public required SceneObject Root, Objects, OpeningCutscene, ClosingCutscene, GetawayCar, ParkToActive;
+    public required AIDriver Driver;
+    public required ChaseTargets Targets;
+    public SceneObject? ParkPoint;
+    public List<SceneObject> Criminals = new();
+}
+
+/// <summary>Builds one chase level from its record: the getaway car, the parking point and the criminals, both cut-scenes.</summary>
+public static class ChaseLevelBuilder
+{
+    public static readonly Rgba ParkColor = new(0.20f, 0.85f, 1f);
+
+    /// <summary>Where the getaway car of a level waits: on the lane nearest its crime scene, facing its way out.</summary>
+    public static SpawnPoint GetawaySpawn(City city, ChaseLevelData level)
+    {
+        var crime = city.Place(level.Place) + level.CrimeOffset;
+        return city.Roads.TryFindNearest(crime, level.FleeHeading, out var lp)
+            ? new SpawnPoint(lp.Point with { Y = 0 }, Yaw(lp.Lane.Direction), lp.Lane)
+            : new SpawnPoint(crime, 0f);
+    }
+
+    /// <summary>Where the patrol car of a level stands: at the kerb of the lane nearest its patrol spot.</summary>
+    public static SpawnPoint PatrolSpawn(City city, ChaseLevelData level)
+    {
+        var spot = city.Place(level.Place) + level.CrimeOffset + level.PatrolOffset;
+        var toward = Vector3.Normalize(-level.PatrolOffset with { Y = 0 });
+        if (!city.Roads.TryFindNearest(spot, toward, out var lp)) return new SpawnPoint(spot, 0f);
+        var kerb = lp.Point + RoadNetwork.RightOf(lp.Lane.Direction) * 1.1f;
+        return new SpawnPoint(kerb with { Y = 0 }, Yaw(lp.Lane.Direction), lp.Lane);
+    }
+
+    public static BuiltChaseLevel Build(City city, int index, ChaseLevelData level, RoutePlanner route, SceneObject pursuer)
+    {
+        var root = new SceneObject($"ChaseLevel{index + 1}");
+        root.SetActive(false);
+        var spawn = GetawaySpawn(city, level);
+
+        var car = CarModels.BuildTrafficCar(new CarLook($"GetawayCar{index + 1}", GetawayStyle(index), GetawayPaint(index)), root, spawn.Position, spawn.YawDegrees);
+        car.Tag = "FakeCarChase";
+        EngineSound.AddTo(car);
+        var driver = car.AddComponent<AIDriver>();
+        driver.Network = city.Roads;
+        driver.KeepSpeedLimits = false;
+        driver.Pursuer = pursuer.Transform;
+        driver.TargetSpeed = level.GetawaySpeed;
+        driver.CornerSpeed = level.GetawayCornerSpeed;
+        driver.Seed = 7100 + index;
+        driver.Driving = false;
+        var item = car.AddComponent<MinimapItem>();
+        item.Icon = MinimapIcon.Criminal;
+        item.StayOnEdge = true;
+        Mark(car, MarkerIcon.Car, ProvingGroundNavigation.GetawayMarkerColor, ProvingGroundNavigation.GetawayLabel);
+
+        var objects = new SceneObject($"ChaseObjects{index + 1}", root);
+        objects.SetActive(false);
+        objects.AddComponent<GetawayStart>().Driver = driver;
+
+        // What the parking point brings on: the criminals in their hideout (an empty group on the car-chase levels).
+        var parkToActive = new SceneObject($"ParkToActive{index + 1}", root);
+        parkToActive.SetActive(false);
+        SceneObject? parkPoint = null;
+        var criminals = new List<SceneObject>();
+        var at = city.Place(level.Place) + level.CrimeOffset;
+        if (level.ParkOffset is Vector3 park)
+        {
+            parkPoint = ParkingPoint(city, objects, index, at + park);
+            var offsets = level.CriminalOffsets ?? Array.Empty<Vector3>();
+            for (int i = 0; i < offsets.Length; i++)
+                criminals.Add(Criminal(city, parkToActive, index, i, at + offsets[i]));
+        }
+
+        var targets = objects.AddComponent<ChaseTargets>();
+        targets.Getaway = car;
+        targets.ParkPoint = parkPoint;
+        targets.CriminalGroup = parkToActive;
+        targets.Criminals = criminals;
+        targets.Route = route;
+
+        var opening = Cutscene.Create($"StartingCutscene{index + 1}", null);
+        foreach (var s in level.Opening)
+            opening.Shots.Add(new CutsceneShot(InFrame(spawn, s.From), InFrame(spawn, s.To), InFrame(spawn, s.Look), s.Duration, s.Caption));
+        ChaseHud.CutsceneOverlay(opening, level.Name, index);
+
+        var closing = Cutscene.Create($"EndCutscene{index + 1}", null);
+        closing.Anchor = car.Transform;
+        foreach (var s in level.Closing)
+            closing.Shots.Add(new CutsceneShot(s.From, s.To, s.Look, s.Duration, s.Caption));
+        ChaseHud.CutsceneOverlay(closing, level.Name, index);
+
+        return new BuiltChaseLevel
+        {
+            Data = level, Root = root, Objects = objects, OpeningCutscene = opening.SceneObject, ClosingCutscene = closing.SceneObject,
+            GetawayCar = car, ParkToActive = parkToActive, Driver = driver, Targets = targets, ParkPoint = parkPoint, Criminals = criminals,
+        };
+    }
+
+    static CarStyle GetawayStyle(int index) => index switch { 2 => CarStyle.Van, 0 => CarStyle.Sedan, _ => CarStyle.Sports };
+    static Rgba GetawayPaint(int index) => index switch
+    {
+        0 => Rgba.FromHex("#1B1B1F"), 1 => Rgba.FromHex("#3C3F44"), 2 => Rgba.FromHex("#E8E8E0"), 3 => Rgba.FromHex("#B0201C"), _ => Rgba.FromHex("#F2A900"),
+    };
+
+    static Vector3 InFrame(SpawnPoint frame, Vector3 local) => frame.Position + Vector3.Transform(local, frame.Rotation);
+
+    static float Yaw(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
+
+    static void Mark(SceneObject o, MarkerIcon icon, Rgba color, string label)
+    {
+        var m = o.AddComponent<NavigationMarker>();
+        m.Icon = icon;
+        m.Color = color;
+        m.Label = label;
+        m.Enabled = false; // the level's targets switch on the one that counts now
+    }
+
+    static SceneObject ParkingPoint(City city, SceneObject parent, int index, Vector3 near)
+    {
+        var p = city.Roads.TryFindNearest(near, out var lp) ? lp.Point : near;
+        var spot = new SceneObject($"ChasePark{index + 1}", parent) { Tag = "ChasePark" };
+        spot.Transform.Position = p with { Y = 0 };
+        var trigger = spot.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(7f, 2f, 7f);
+        trigger.IsTrigger = true;
+        var glow = new Material(ParkColor.WithAlpha(0.55f)) { Name = "ParkGlow" };
+        MeshRenderer.Create("ParkPad", spot, Mesh.Box, glow, new Vector3(0, 0.03f, 0), localScale: new Vector3(6.5f, 0.04f, 6.5f));
+        MeshRenderer.Create("ParkPost", spot, Mesh.Box, glow, new Vector3(0, 1.5f, 0), localScale: new Vector3(0.25f, 3f, 0.25f));
+        spot.AddComponent<MinimapItem>().Icon = MinimapIcon.Mission;
+        Mark(spot, MarkerIcon.Place, ParkColor, "Park here");
+        return spot;
+    }
+
+    static SceneObject Criminal(City city, SceneObject parent, int level, int i, Vector3 at)
+    {
+        var c = CharacterModel.Create($"Criminal{level + 1}_{i + 1}", at with { Y = city.GroundHeight(at) }, CharacterLook.Criminal(i + level));
+        c.Transform.SetParent(parent.Transform);
+        c.AddComponent<Health>().MaxHealth = 60f + 15f * level;
+        c.AddComponent<ThirdPersonCharacter>();
+        c.AddComponent<Weapon>();
+        var ai = c.AddComponent<CriminalAI>();
+        ai.Reaction = CriminalReaction.TakeCover;
+        c.AddComponent<MinimapItem>().Icon = MinimapIcon.Criminal;
+        Mark(c, MarkerIcon.Person, ProvingGroundNavigation.CriminalMarkerColor, ProvingGroundNavigation.CriminalLabel);
+        return c;
+    }
+}

@@ -1,0 +1,67 @@
+using SirenCity.Platform.Characters;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Markers;
+using SirenCity.Platform.Minimap;
+
+namespace SirenCity.Game;
+
+/// <summary>
+/// Points the minimap route and the on-screen marker at what the player should go for now: on the on-foot levels
+/// the parking point while it stands, then the nearest criminal still standing; otherwise the getaway car.
+/// It sits in a level's gameplay objects, so it starts with them.
+/// </summary>
+public class ChaseTargets : Behaviour
+{
+    public SceneObject? Getaway;
+    public SceneObject? ParkPoint;
+    public SceneObject? CriminalGroup;
+    public List<SceneObject> Criminals = new();
+    public RoutePlanner? Route;
+
+    /// <summary>The target the marker and the route show now.</summary>
+    public SceneObject? Current { get; private set; }
+
+    protected override void OnEnable() => Aim();
+    protected override void Update() => Aim();
+
+    void Aim()
+    {
+        var target = Choose();
+        if (target != Current)
+        {
+            Current = target;
+            foreach (var o in Candidates())
+                if (o.GetComponentIncludingInactive<NavigationMarker>() is { } m) m.Enabled = o == target;
+        }
+        if (Route == null) return;
+        Route.Target = target;
+        if (NavigationMarkers.Instance?.PlayerObject is { IsAlive: true } player) Route.StartPoint = player;
+    }
+
+    IEnumerable<SceneObject> Candidates()
+    {
+        if (Getaway != null) yield return Getaway;
+        if (ParkPoint != null) yield return ParkPoint;
+        foreach (var c in Criminals) yield return c;
+    }
+
+    SceneObject? Choose()
+    {
+        if (ParkPoint is { IsAlive: true, ActiveInHierarchy: true }) return ParkPoint;
+        if (CriminalGroup is { IsAlive: true, ActiveInHierarchy: true })
+        {
+            var from = NavigationMarkers.Instance?.PlayerObject?.Transform.Position ?? Transform.Position;
+            SceneObject? best = null;
+            float bestDistance = float.MaxValue;
+            foreach (var c in Criminals)
+            {
+                if (!c.IsAlive || !c.ActiveInHierarchy) continue;
+                if (c.GetComponent<Health>() is { IsDead: true }) continue;
+                float d = System.Numerics.Vector3.DistanceSquared(c.Transform.Position, from);
+                if (d < bestDistance) { bestDistance = d; best = c; }
+            }
+            if (best != null) return best;
+        }
+        return Getaway is { IsAlive: true, ActiveInHierarchy: true } ? Getaway : null;
+    }
+}

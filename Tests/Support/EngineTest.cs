@@ -27,6 +27,9 @@ public abstract class EngineTest : IDisposable
 
     public virtual void Dispose()
     {
+        // A start-up check still running on a worker thread would otherwise log into a later test, or find its
+        // data folder gone once the test has cleaned up.
+        SirenCity.Platform.Analytics.AnalyticsService.Flush(TimeSpan.FromSeconds(5));
         Log.RemoveSink(sink);
         EngineHost.ResetAllClassState();
         var unexpected = UnexpectedErrors();

@@ -105,7 +105,11 @@ public class GameManager : Behaviour
         }
         else if (n >= 1 && n <= 4)
         {
-            TPS_PLayer.instance!.CriminalCheck = true;
+            var records = TPS_PLayer.instance!;
+            records.CriminalCheck = true;
+            // The criminals go for the officer in play, not whoever first carries the player's tag.
+            foreach (var criminal in records.Criminal.Concat(records.Criminallvl3))
+                if (criminal.GetComponentIncludingInactive<CriminalAI>() is { } ai) ai.Target = Player3dPerson!.Transform;
             StartCoroutine(Chaselevels());
         }
         ChaseLevels[n].SetActive(true);

@@ -1,4 +1,5 @@
 using System.Collections;
+using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
@@ -64,7 +65,11 @@ public class PlayerCar : Behaviour
         if (drivingCamera != null) drivingCamera.Enabled = false;
         ChaseFakeCars[n].SetActive(false);
         EndCutsceneChase[n].SetActive(true);
-        yield return new WaitForSeconds(ChaseTimeEnd[n]);
+        // The arrest's time on the scaled clock; a skip ends the wait as if that time had run out.
+        var arrest = EndCutsceneChase[n].GetComponent<Cutscene>();
+        double due = Time.GameTime + ChaseTimeEnd[n];
+        do yield return null;
+        while (Time.GameTime < due && !(arrest != null && arrest.Skipped));
 
         n = Level_Selection.chase;
         gm.MiniMapCanvas!.SetActive(true);

@@ -88,7 +88,7 @@ public static class ChaseHud
     }
 
     /// <summary>Letterbox bars, the shot's line and the skip prompt over a cut-scene; they come and go with it.</summary>
-    public static void CutsceneOverlay(Cutscene cut, string levelName, int index)
+    public static void CutsceneOverlay(Cutscene cut, string levelName, int index, Action? openPause = null)
     {
         var canvas = UiBuilder.Canvas(cut.SceneObject.Name + "Canvas", 8, cut.SceneObject);
         canvas.KeyboardNavigation = false;
@@ -101,6 +101,13 @@ public static class ChaseHud
         var skip = UiBuilder.Label(canvas, "SkipText", "", 20, AnchorPreset.BottomRight, new Vector2(-24, -14), new Vector2(300, 30),
             TextAnchor.MiddleRight, ScreenKit.Pale.WithAlpha(0.8f));
         PromptText.On(skip, SkipPrompt);
+        if (openPause != null)
+        {
+            // A cut-scene can be paused like the chase: the button, Escape and the pad's start button.
+            var pause = UiBuilder.Button(canvas, "CutscenePauseButton", "II", AnchorPreset.TopRight, new Vector2(-16, 8), new Vector2(64, 56), openPause, fontSize: 28);
+            canvas.BackButton = pause;
+            cut.SceneObject.AddComponent<PauseKey>().Button = pause;
+        }
         var caption = cut.SceneObject.AddComponent<CutsceneCaption>();
         caption.Cutscene = cut;
         caption.Line = line;

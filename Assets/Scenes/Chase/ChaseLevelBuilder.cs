@@ -47,7 +47,7 @@ public static class ChaseLevelBuilder
         return new SpawnPoint(kerb with { Y = 0 }, Yaw(lp.Lane.Direction), lp.Lane);
     }
 
-    public static BuiltChaseLevel Build(City city, int index, ChaseLevelData level, RoutePlanner route, SceneObject pursuer)
+    public static BuiltChaseLevel Build(City city, int index, ChaseLevelData level, RoutePlanner route, SceneObject pursuer, Action? openPause = null)
     {
         var root = new SceneObject($"ChaseLevel{index + 1}");
         root.SetActive(false);
@@ -97,13 +97,13 @@ public static class ChaseLevelBuilder
         var opening = Cutscene.Create($"StartingCutscene{index + 1}", null);
         foreach (var s in level.Opening)
             opening.Shots.Add(new CutsceneShot(InFrame(spawn, s.From), InFrame(spawn, s.To), InFrame(spawn, s.Look), s.Duration, s.Caption));
-        ChaseHud.CutsceneOverlay(opening, level.Name, index);
+        ChaseHud.CutsceneOverlay(opening, level.Name, index, openPause);
 
         var closing = Cutscene.Create($"EndCutscene{index + 1}", null);
         closing.Anchor = car.Transform;
         foreach (var s in level.Closing)
             closing.Shots.Add(new CutsceneShot(s.From, s.To, s.Look, s.Duration, s.Caption));
-        ChaseHud.CutsceneOverlay(closing, level.Name, index);
+        ChaseHud.CutsceneOverlay(closing, level.Name, index, openPause);
 
         return new BuiltChaseLevel
         {
@@ -149,13 +149,9 @@ public static class ChaseLevelBuilder
 
     static SceneObject Criminal(City city, SceneObject parent, int level, int i, Vector3 at)
     {
-        var c = CharacterModel.Create($"Criminal{level + 1}_{i + 1}", at with { Y = city.GroundHeight(at) }, CharacterLook.Criminal(i + level));
-        c.Transform.SetParent(parent.Transform);
-        c.AddComponent<Health>().MaxHealth = 60f + 15f * level;
-        c.AddComponent<ThirdPersonCharacter>();
-        c.AddComponent<Weapon>();
-        var ai = c.AddComponent<CriminalAI>();
-        ai.Reaction = CriminalReaction.TakeCover;
+        // Armed, in cover, firing back, with his health bar; his death takes him off the level's list.
+        var c = Criminals.Build($"Criminal{level + 1}_{i + 1}", at, i + level, CriminalReaction.TakeCover, city, parent);
+        c.GetComponentIncludingInactive<Health>()!.MaxHealth = 60f + 15f * level;
         c.AddComponent<MinimapItem>().Icon = MinimapIcon.Criminal;
         Mark(c, MarkerIcon.Person, ProvingGroundNavigation.CriminalMarkerColor, ProvingGroundNavigation.CriminalLabel);
         return c;

@@ -76,16 +76,31 @@ public static class GamePlayScene
                 officer.Transform.SetPositionAndRotation(spot, MathUtil.Yaw(patrol.YawDegrees));
         }
 
+        SceneObject? pausePanel = null;
+        Action openPause = () => { manager.pause(); pausePanel!.SetActive(true); };
         var pursuer = cars[Math.Clamp(Garage._index, 0, cars.Length - 1)];
         var levels = new BuiltChaseLevel[ChaseLevels.All.Count];
         for (int i = 0; i < levels.Length; i++)
-            levels[i] = ChaseLevelBuilder.Build(city, i, ChaseLevels.All[i], rig.Route, pursuer);
+            levels[i] = ChaseLevelBuilder.Build(city, i, ChaseLevels.All[i], rig.Route, pursuer, openPause);
         records.Criminal = new List<SceneObject>(levels[1].Criminals);
         records.Criminallvl3 = new List<SceneObject>(levels[2].Criminals);
 
+        // Every police car wins its level by ramming the getaway car and parks at the level's parking point.
+        var build = new GamePlayBuild
+        {
+            City = city, Rig = rig, Manager = manager, Records = records, Levels = levels, PausePanel = null!, Settings = null!,
+        };
+        foreach (var car in cars)
+        {
+            var outcomes = car.AddComponent<PlayerCar>();
+            outcomes.EndCutsceneChase = build.EndCutsceneChase;
+            outcomes.ChaseFakeCars = build.ChaseFakeCars;
+            outcomes.ParktoActive = build.ParktoActive;
+            outcomes.ChaseTimeEnd = build.ChaseTimeEnd;
+        }
+
         var settings = SettingsPanel.Build();
-        SceneObject? pausePanel = null;
-        var hud = ChaseHud.Hud(manager, () => { manager.pause(); pausePanel!.SetActive(true); });
+        var hud = ChaseHud.Hud(manager, openPause);
         pausePanel = ChaseHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
 
         manager.PlayerCars = cars;
@@ -110,9 +125,8 @@ public static class GamePlayScene
         foreach (var officer in new[] { rig.Male, rig.Female })
             officer.GetComponent<Health>()!.Died += _ => manager.die();
 
-        return new GamePlayBuild
-        {
-            City = city, Rig = rig, Manager = manager, Records = records, Levels = levels, PausePanel = pausePanel, Settings = settings,
-        };
+        build.PausePanel = pausePanel;
+        build.Settings = settings;
+        return build;
     }
 }

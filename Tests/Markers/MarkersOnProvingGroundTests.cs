@@ -56,4 +56,17 @@ public class MarkersOnProvingGroundTests : ProvingGroundTest
         Step();
         Assert.Same(Ground.CarCamera, Ground.Markers.PlayerCamera);
     }
+
+    [Theory]
+    [InlineData(InputDevice.Mouse, true, MarkerInsets.AbovePedals)]
+    [InlineData(InputDevice.Keyboard, true, MarkerInsets.AboveLegend)]
+    [InlineData(InputDevice.Gamepad, true, MarkerInsets.AboveLegend)]
+    [InlineData(InputDevice.Mouse, false, MarkerInsets.AboveLegend)]
+    public void Markers_out_of_sight_keep_above_the_pedals_only_while_the_pedals_show(InputDevice device, bool driving, float bottom)
+    {
+        GameInput.SetLastDevice(device);
+        Ground.SetDriving(driving);
+        Step(2);
+        Assert.Equal(bottom, Ground.Markers!.EdgeInsets.W);
+    }
 }

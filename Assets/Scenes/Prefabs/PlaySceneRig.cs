@@ -49,7 +49,7 @@ public sealed class PlaySceneRig
         foot.KeyboardNavigation = false;
         var drive = UiBuilder.Canvas("DrivingCanvas", 5);
         drive.KeyboardNavigation = false;
-        DrivingControls.Build(drive);
+        var drivingControls = DrivingControls.Build(drive);
         VehicleHud.Build(drive, null);
         drive.Enabled = false;
 
@@ -86,8 +86,12 @@ public sealed class PlaySceneRig
         renderer.Map = ProvingGroundNavigation.MapOf(city);
         renderer.Route = route;
         var markers = new SceneObject("NavigationMarkers").AddComponent<NavigationMarkers>();
-        // Out-of-sight markers wait above the pedals and arrows, and clear of the minimap's side.
-        markers.EdgeInsets = new Vector4(60f, 60f, 60f, 215f);
+        // Out-of-sight markers wait above the pedals and arrows while they show, and clear of the minimap's side.
+        markers.EdgeInsets = new Vector4(60f, 60f, 60f, MarkerInsets.AbovePedals);
+        var insets = markers.SceneObject.AddComponent<MarkerInsets>();
+        insets.Markers = markers;
+        insets.Controls = drivingControls;
+        insets.DrivingCanvas = drive;
 
         var traffic = new SceneObject("Traffic").AddComponent<TrafficSystem>();
         traffic.Network = city.Roads;

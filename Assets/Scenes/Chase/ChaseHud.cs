@@ -37,7 +37,7 @@ public static class ChaseHud
     /// <summary>The pause panel: continue, restart, home and the settings.</summary>
     public static SceneObject PausePanel(GameManager gm, SettingsMenu settings, Action close)
     {
-        var (canvas, card) = Panel("PausePanel", "PAUSED", "The chase waits for you.", 30, PausePrompt);
+        var (canvas, card) = Panel("PausePanel", "PAUSED", "The chase waits for you.", 30, 4, PausePrompt);
         var resume = Button(card, "ContinueButton", "Continue", 0, Green, close);
         Button(card, "RestartButton", "Restart", 1, UiBuilder.ButtonBlue, gm.restart);
         Button(card, "HomeButton", "Main menu", 2, UiBuilder.ButtonBlue, gm.Home);
@@ -50,7 +50,7 @@ public static class ChaseHud
     /// <summary>A win panel: the next level, or the same again, or home.</summary>
     public static SceneObject WinPanel(string name, string title, string line, GameManager gm)
     {
-        var (canvas, card) = Panel(name, title, line, 28);
+        var (canvas, card) = Panel(name, title, line, 28, 3);
         var next = Button(card, "NextButton", Level_Selection.chase >= 4 ? "Finish" : "Next level", 0, Green, gm.nextLevel);
         Button(card, "RestartButton", "Play again", 1, UiBuilder.ButtonBlue, gm.restart);
         Button(card, "HomeButton", "Main menu", 2, UiBuilder.ButtonBlue, gm.Home);
@@ -61,7 +61,7 @@ public static class ChaseHud
 
     public static SceneObject FailPanel(GameManager gm)
     {
-        var (canvas, card) = Panel("FailPanel", "OFFICER DOWN", "The criminals got away this time.", 28);
+        var (canvas, card) = Panel("FailPanel", "OFFICER DOWN", "The criminals got away this time.", 28, 2);
         var again = Button(card, "RestartButton", "Try again", 0, Red, gm.restart);
         Button(card, "HomeButton", "Main menu", 1, UiBuilder.ButtonBlue, gm.Home);
         canvas.BackButton = again;
@@ -124,11 +124,12 @@ public static class ChaseHud
         caption.Line = line;
     }
 
-    static (Canvas Canvas, Image Card) Panel(string name, string title, string line, int sortOrder, string prompt = PanelPrompt)
+    static (Canvas Canvas, Image Card) Panel(string name, string title, string line, int sortOrder, int rows, string prompt = PanelPrompt)
     {
         var canvas = UiBuilder.Canvas(name, sortOrder);
         UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0, 0, 0, 0.6f));
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 470), UiBuilder.PanelDark);
+        // The card fits its buttons, with the key prompt under the last one.
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 140 + rows * 74 + 44), UiBuilder.PanelDark);
         UiBuilder.Label(card, "Title", title, 46, AnchorPreset.Top, new Vector2(0, 22), new Vector2(500, 60), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Label(card, "Line", line, 22, AnchorPreset.Top, new Vector2(0, 86), new Vector2(480, 34), TextAnchor.MiddleCenter, Rgba.White);
         var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(500, 28), TextAnchor.MiddleCenter,

@@ -74,6 +74,8 @@ public class PlayerCar : Behaviour
         n = Level_Selection.chase;
         gm.MiniMapCanvas!.SetActive(true);
         c.minimapRenderer!.Enabled = false;
+        // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again.
+        if (drivingCamera != null) drivingCamera.Enabled = true;
         gm.WinPanelCar!.SetActive(true);
         EndCutsceneChase[n].SetActive(false);
         TPS_PLayer.RecordWin(n);

@@ -183,6 +183,31 @@ public class ChaseWinTests : ChaseTest
         Assert.All(criminals, c => Assert.False(c.IsAlive));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Out_of_the_car_at_the_hideout_the_officer_and_his_camera_face_the_nearest_criminal(int level)
+    {
+        Load(level);
+        IntoThePoliceCar();
+        var park = Manager.ChaseObjects[level].GetComponentsInChildren<Collider>(true).Single(c => c.SceneObject.CompareTag("ChasePark")).SceneObject;
+        var police = Manager.PlayerCar!;
+        police.Transform.SetPositionAndRotation(park.Transform.Position + new Vector3(0, 0.5f, 0), police.Transform.Rotation);
+        police.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        StepUntil(() => !Cars.inCar && !Cars.SequenceRunning && Manager.Player3dPerson!.ActiveInHierarchy, 10, "the officer out at the parking point");
+        Step();
+
+        var officer = Manager.Player3dPerson!.Transform;
+        var list = level == 1 ? Records.Criminal : Records.Criminallvl3;
+        var nearest = list.OrderBy(c => Vector3.Distance(c.Transform.Position, officer.Position)).First().Transform.Position;
+        static float YawOf(Vector3 d) => MathF.Atan2(d.X, d.Z) * 180f / MathF.PI;
+        static float Apart(float a, float b) => MathF.Abs(((a - b) % 360f + 540f) % 360f - 180f);
+        float toCriminal = YawOf(nearest - officer.Position);
+        Assert.True(Apart(YawOf(officer.Forward), toCriminal) < 15f, "the officer faces the nearest criminal");
+        var camera = CharacterCamera.FollowerOf(officer)!;
+        Assert.True(Apart(camera.Yaw, toCriminal) < 15f, "the camera looks the same way");
+    }
+
     [Fact]
     public void The_opening_has_a_pause_button_and_the_pads_start_button_pauses_it()
     {

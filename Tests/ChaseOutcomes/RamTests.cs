@@ -42,6 +42,7 @@ public class RamTests : ChaseOutcomeTest
         StepSeconds(0.06);
         Assert.False(Cutscenes[3].ActiveSelf);
         Assert.True(WinCar.ActiveSelf);
+        Assert.True(drivingCamera.Enabled); // the scene shows behind the panel, not a black screen
         Assert.True(Ground.MiniMapCanvas.ActiveSelf);
         Assert.False(Controls.minimapRenderer!.Enabled);
         Assert.Equal(4, ProfileStore.GetInt("Chase"));

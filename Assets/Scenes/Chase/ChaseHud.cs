@@ -9,6 +9,10 @@ namespace SirenCity.Game;
 public static class ChaseHud
 {
     public const string SkipPrompt = "{SkipCutscene} skip";
+    /// <summary>The settings open from the pause panel and draw over it.</summary>
+    public const int SettingsSortOrder = 35;
+    public const string PanelPrompt = "{MenuUp+MenuDown} choose · {Confirm} press";
+    public const string PausePrompt = PanelPrompt + " · {Back} continue";
     static readonly Rgba Green = new(0.10f, 0.55f, 0.25f), Red = new(0.72f, 0.16f, 0.16f);
 
     /// <summary>The gameplay HUD: pause, the three driving-control buttons and the level's name.</summary>
@@ -33,32 +37,35 @@ public static class ChaseHud
     /// <summary>The pause panel: continue, restart, home and the settings.</summary>
     public static SceneObject PausePanel(GameManager gm, SettingsMenu settings, Action close)
     {
-        var (canvas, card) = Panel("PausePanel", "PAUSED", "The chase waits for you.", 30);
+        var (canvas, card) = Panel("PausePanel", "PAUSED", "The chase waits for you.", 30, 4, PausePrompt);
         var resume = Button(card, "ContinueButton", "Continue", 0, Green, close);
         Button(card, "RestartButton", "Restart", 1, UiBuilder.ButtonBlue, gm.restart);
         Button(card, "HomeButton", "Main menu", 2, UiBuilder.ButtonBlue, gm.Home);
         Button(card, "SettingsButton", "Settings", 3, UiBuilder.ButtonBlue, () => settings.SceneObject.SetActive(true));
         canvas.BackButton = resume;
+        canvas.FirstSelected = resume;
         return canvas.SceneObject;
     }
 
     /// <summary>A win panel: the next level, or the same again, or home.</summary>
     public static SceneObject WinPanel(string name, string title, string line, GameManager gm)
     {
-        var (canvas, card) = Panel(name, title, line, 28);
+        var (canvas, card) = Panel(name, title, line, 28, 3);
         var next = Button(card, "NextButton", Level_Selection.chase >= 4 ? "Finish" : "Next level", 0, Green, gm.nextLevel);
         Button(card, "RestartButton", "Play again", 1, UiBuilder.ButtonBlue, gm.restart);
         Button(card, "HomeButton", "Main menu", 2, UiBuilder.ButtonBlue, gm.Home);
         canvas.BackButton = next;
+        canvas.FirstSelected = next;
         return canvas.SceneObject;
     }
 
     public static SceneObject FailPanel(GameManager gm)
     {
-        var (canvas, card) = Panel("FailPanel", "OFFICER DOWN", "The criminals got away this time.", 28);
+        var (canvas, card) = Panel("FailPanel", "OFFICER DOWN", "The criminals got away this time.", 28, 2);
         var again = Button(card, "RestartButton", "Try again", 0, Red, gm.restart);
         Button(card, "HomeButton", "Main menu", 1, UiBuilder.ButtonBlue, gm.Home);
         canvas.BackButton = again;
+        canvas.FirstSelected = again;
         return canvas.SceneObject;
     }
 
@@ -75,14 +82,18 @@ public static class ChaseHud
     public static SceneObject InstructionPanel(int index, ChaseLevelData level, GameManager gm)
     {
         var canvas = UiBuilder.Canvas($"InstructionPanel{index + 1}", 26);
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -40), new Vector2(720, 250), UiBuilder.PanelDark);
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -60), new Vector2(720, 290), UiBuilder.PanelDark);
         UiBuilder.Label(card, "Title", $"LEVEL {index + 1}: {level.Name.ToUpperInvariant()}", 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(680, 44),
             TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         var text = UiBuilder.Label(card, "InstructionText", level.Instruction, 22, AnchorPreset.Top, new Vector2(0, 70), new Vector2(660, 100),
             TextAnchor.MiddleCenter, Rgba.White);
         text.WordWrap = true;
-        var ok = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -20), new Vector2(180, 54), gm.instrupanelOK, Green, fontSize: 24);
+        var ok = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -44), new Vector2(180, 54), gm.instrupanelOK, Green, fontSize: 24);
+        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(680, 28), TextAnchor.MiddleCenter,
+            ScreenKit.Pale.WithAlpha(0.9f));
+        PromptText.On(keys, "{Confirm+Back} OK");
         canvas.BackButton = ok;
+        canvas.FirstSelected = ok;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }
@@ -113,13 +124,17 @@ public static class ChaseHud
         caption.Line = line;
     }
 
-    static (Canvas Canvas, Image Card) Panel(string name, string title, string line, int sortOrder)
+    static (Canvas Canvas, Image Card) Panel(string name, string title, string line, int sortOrder, int rows, string prompt = PanelPrompt)
     {
         var canvas = UiBuilder.Canvas(name, sortOrder);
         UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0, 0, 0, 0.6f));
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 470), UiBuilder.PanelDark);
+        // The card fits its buttons, with the key prompt under the last one.
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 140 + rows * 74 + 44), UiBuilder.PanelDark);
         UiBuilder.Label(card, "Title", title, 46, AnchorPreset.Top, new Vector2(0, 22), new Vector2(500, 60), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Label(card, "Line", line, 22, AnchorPreset.Top, new Vector2(0, 86), new Vector2(480, 34), TextAnchor.MiddleCenter, Rgba.White);
+        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(500, 28), TextAnchor.MiddleCenter,
+            ScreenKit.Pale.WithAlpha(0.9f));
+        PromptText.On(keys, prompt);
         canvas.SceneObject.SetActive(false);
         return (canvas, card);
     }

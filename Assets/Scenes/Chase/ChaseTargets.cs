@@ -21,8 +21,30 @@ public class ChaseTargets : Behaviour
     /// <summary>The target the marker and the route show now.</summary>
     public SceneObject? Current { get; private set; }
 
+    /// <summary>Whether the officer was turned to the fight when he first stood on foot among the criminals.</summary>
+    public bool FacedFight { get; private set; }
+
     protected override void OnEnable() => Aim();
-    protected override void Update() => Aim();
+    protected override void Update()
+    {
+        Aim();
+        FaceTheFight();
+    }
+
+    /// <summary>
+    /// Out of the car at the hideout, the officer turns to the nearest criminal with the camera behind him, so the
+    /// first thing he sees is who is shooting (he gets out facing the way the car was going, often away from them).
+    /// </summary>
+    void FaceTheFight()
+    {
+        if (FacedFight || CriminalGroup is not { IsAlive: true, ActiveInHierarchy: true } || Current == null || Current == Getaway) return;
+        if (NavigationMarkers.Instance?.PlayerObject is not { IsAlive: true, ActiveInHierarchy: true } player) return;
+        if (player.GetComponent<ThirdPersonCharacter>() is not { } officer) return;
+        if (GameplayCarController.Instance is { } cars && (cars.inCar || cars.SequenceRunning)) return;
+        FacedFight = true;
+        officer.Face(Current.Transform.Position - player.Transform.Position);
+        CharacterCamera.FollowerOf(player.Transform)?.SnapBehindTarget();
+    }
 
     void Aim()
     {

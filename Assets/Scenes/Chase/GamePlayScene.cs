@@ -99,7 +99,7 @@ public static class GamePlayScene
             outcomes.ChaseTimeEnd = build.ChaseTimeEnd;
         }
 
-        var settings = SettingsPanel.Build();
+        var settings = SettingsPanel.Build(ChaseHud.SettingsSortOrder); // over the pause panel it opens from
         var hud = ChaseHud.Hud(manager, openPause);
         pausePanel = ChaseHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
 
@@ -124,6 +124,15 @@ public static class GamePlayScene
         // The officer's death fails the level.
         foreach (var officer in new[] { rig.Male, rig.Female })
             officer.GetComponent<Health>()!.Died += _ => manager.die();
+
+        // The pad's start button pauses like the HUD's button, but not behind a panel that is up.
+        var over = new[] { pausePanel, settings.SceneObject, manager.WinPanelTP, manager.WinPanelCar, manager.FailPanel, manager.loadingpanel };
+        var hudKey = hud.SceneObject.AddComponent<PauseKey>();
+        hudKey.Button = hud.BackButton;
+        hudKey.Over = over;
+        foreach (var l in levels)
+            foreach (var cut in new[] { l.OpeningCutscene, l.ClosingCutscene })
+                if (cut.GetComponentIncludingInactive<PauseKey>() is { } key) key.Over = over;
 
         build.PausePanel = pausePanel;
         build.Settings = settings;

@@ -33,7 +33,8 @@ public static class CustomizationScreen
         tabs.Screen = screen;
 
         customization.Players = parts;
-        customization.CoinsText = GarageScreen.Header(screen, "Customization", "CUSTOMIZE");
+        GarageScreen.Header(screen, "Customization", "CUSTOMIZE");
+        customization.CoinsText = room.Menu.TotalCash;
 
         // ---- the tabs ----
         string[] tabNames = { "Wheels", "Spoilers", "Sirens", "Paint" };

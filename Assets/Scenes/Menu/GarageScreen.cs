@@ -52,7 +52,9 @@ public static class GarageScreen
         var canvas = room.Canvas;
         var panel = UiBuilder.Group(canvas, "GaragePanel", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero).SceneObject;
 
-        garage.totalCoins = Header(panel, "Garage", "GARAGE");
+        // The balance shows once, in the menu's coin bar along the top, which the garage keeps up to date.
+        Header(panel, "Garage", "GARAGE");
+        garage.totalCoins = room.Menu.TotalCash;
         garage.Spec = new SceneObject[fleet.Count];
         for (int i = 0; i < fleet.Count; i++) garage.Spec[i] = SpecPanel(panel, fleet, i);
 
@@ -111,15 +113,12 @@ public static class GarageScreen
         return (panel, garage);
     }
 
-    /// <summary>A title with the coin count under it, top centre; returns the coin text.</summary>
-    internal static Text Header(SceneObject parent, string prefix, string title)
+    /// <summary>The screen's title, top centre under the menu's profile box and coin bar (which stay up along the top).</summary>
+    internal static void Header(SceneObject parent, string prefix, string title)
     {
-        // Under the menu's profile box and coin bar, which stay up along the top.
-        var header = UiBuilder.Panel(parent, prefix + "Header", AnchorPreset.Top, new Vector2(0, 76), new Vector2(360, 96), UiBuilder.HudBacking, 12);
+        var header = UiBuilder.Panel(parent, prefix + "Header", AnchorPreset.Top, new Vector2(0, 76), new Vector2(360, 56), UiBuilder.HudBacking, 12);
         header.RaycastTarget = false;
         UiBuilder.Label(header, prefix + "Title", title, 34, AnchorPreset.Top, new Vector2(0, 6), new Vector2(340, 44), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
-        UiBuilder.Picture(header, prefix + "CoinIcon", GarageIcons.Coin, AnchorPreset.Top, new Vector2(-62, 56), new Vector2(28, 28));
-        return UiBuilder.Label(header, prefix + "CoinsText", "0", 26, AnchorPreset.Top, new Vector2(28, 52), new Vector2(150, 36), TextAnchor.MiddleLeft, Rgba.FromHex("#FFD23F"), bold: true);
     }
 
     /// <summary>The car's name, a line about it, and its top speed, acceleration and handling as bars.</summary>

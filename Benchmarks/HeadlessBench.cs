@@ -1,11 +1,24 @@
 using System.Diagnostics;
+using SirenCity.Game;
+using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
+using SirenCity.Platform.Traffic;
 
 namespace SirenCity.Benchmarks;
 
+/// <summary>A play scene loaded and ready to be stepped headless, someone at the wheel.</summary>
+interface IPlayRun
+{
+    string Name { get; }
+    Autopilot? Autopilot { get; }
+    TrafficSystem? Traffic { get; }
+    void Frame(double seconds);
+}
+
 /// <summary>
-/// What runs without a window: scene build time, simulation speed and allocations while driving the police car
-/// through the proving ground's streets among its thirty traffic cars (which come and go round it all the while).
+/// What runs without a window: scene build time, simulation speed in every play scene (the proving ground among
+/// its thirty traffic cars, each chase level at its busiest, free mode when it is there) with where each frame's
+/// time goes, and allocations while driving the police car through the proving ground's traffic.
 /// </summary>
 static class HeadlessBench
 {
@@ -13,12 +26,21 @@ static class HeadlessBench
     const double WarmUpWallSeconds = 2.0;
     const int SimulationFrames = 3000; // 60 game seconds of 0.02 s frames
     const int SimulationBlocks = 5;
+    const int ChaseBlocks = 3;
+    const int ProfileFrames = 2000;
     const int AllocationFrames = 600;
 
     public static void Run(Results results, bool huntAllocations)
     {
         MeasureBuild(results);
-        MeasureDriving(results, huntAllocations);
+        var proving = new ProvingGroundPlay(ProvingGroundRun.Start());
+        MeasureSpeed(results, proving, SimulationBlocks);
+        MeasureWorld(results);
+        MeasureAllocations(results, proving.Run, huntAllocations);
+        for (int level = 0; level < ChaseLevels.All.Count; level++)
+            MeasureSpeed(results, ChaseRun.Start(level), ChaseBlocks);
+        if (ChaseRun.StartFreeMode() is { } free) MeasureSpeed(results, free, ChaseBlocks);
+        else results.Notes.Add("free mode has no play rig yet: no headless figure for it");
     }
 
     static void MeasureBuild(Results results)
@@ -39,24 +61,24 @@ static class HeadlessBench
         results.Add(new Measure("Scene build, first (cold) run", ms[0], "ms"));
     }
 
-    static void MeasureDriving(Results results, bool huntAllocations)
+    /// <summary>Blocks of game time; the median block stands for the speed, so one stall does not decide it.</summary>
+    static void MeasureSpeed(Results results, IPlayRun run, int blockCount)
     {
         GC.Collect();
-        var run = ProvingGroundRun.Start();
         // Let the JIT finish optimising the frame's hot paths before anything is timed.
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
         while (warm.Elapsed.TotalSeconds < WarmUpWallSeconds || warmFrames < 500) { run.Frame(ProvingGroundRun.HeadlessFrame); warmFrames++; }
-        Progress($"headless warm-up: {warmFrames} frames in {warm.Elapsed.TotalSeconds:0.0} s");
+        Progress($"{run.Name}: warm-up {warmFrames} frames in {warm.Elapsed.TotalSeconds:0.0} s");
 
-        // Blocks of 60 game seconds; the median block stands for the speed, so one stall does not decide it.
         int gen0 = GC.CollectionCount(0);
-        double distance0 = run.Autopilot.Distance;
-        var traffic = run.Director.Traffic;
-        int spawned0 = traffic?.Spawned ?? 0, removed0 = traffic?.Removed ?? 0;
-        var blocks = new double[SimulationBlocks];
+        double distance0 = run.Autopilot?.Distance ?? 0;
+        int recoveries0 = run.Autopilot?.Recoveries ?? 0;
+        var traffic = run.Traffic;
+        int spawned0 = traffic?.Spawned ?? 0, removed0 = traffic?.Removed ?? 0, stuck0 = traffic?.StuckRemovals ?? 0;
+        var blocks = new double[blockCount];
         var total = Stopwatch.StartNew();
-        for (int b = 0; b < SimulationBlocks; b++)
+        for (int b = 0; b < blockCount; b++)
         {
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < SimulationFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
@@ -66,36 +88,59 @@ static class HeadlessBench
         Array.Sort(blocks);
         double speed = FrameTimes.Percentile(blocks, 0.5);
         int trafficCars = traffic?.ActiveCars.Count ?? 0;
-        results.Add(new Measure($"Headless simulation speed, driving among {trafficCars} traffic cars (median block)", speed, "game s / wall s", ">= 1000", speed >= 1000,
-            $"{SimulationBlocks} blocks of {SimulationFrames * ProvingGroundRun.HeadlessFrame:0} game s; slowest {blocks[0]:0}"));
-        results.Details["headless driving"] = new()
+        results.Add(new Measure($"Headless simulation speed, {run.Name} among {trafficCars} traffic cars (median block)", speed, "game s / wall s", ">= 1000", speed >= 1000,
+            $"{blockCount} blocks of {SimulationFrames * ProvingGroundRun.HeadlessFrame:0} game s; slowest {blocks[0]:0}"));
+        results.Details[$"headless {run.Name}"] = new()
         {
-            ["frame_us"] = wall / (SimulationFrames * SimulationBlocks) * 1e6,
+            ["frame_us"] = wall / (SimulationFrames * blockCount) * 1e6,
             ["gen0_collections"] = GC.CollectionCount(0) - gen0,
-            ["metres_driven"] = run.Autopilot.Distance - distance0,
-            ["recoveries"] = run.Autopilot.Recoveries,
+            ["metres_driven"] = (run.Autopilot?.Distance ?? 0) - distance0,
+            ["recoveries"] = (run.Autopilot?.Recoveries ?? 0) - recoveries0,
             ["traffic_cars_in_streets"] = trafficCars,
             ["traffic_cars_came"] = (traffic?.Spawned ?? 0) - spawned0,
             ["traffic_cars_left"] = (traffic?.Removed ?? 0) - removed0,
-            ["traffic_stuck_removals"] = traffic?.StuckRemovals ?? 0,
+            ["traffic_stuck_removals"] = (traffic?.StuckRemovals ?? 0) - stuck0,
         };
+        Progress($"{run.Name}: {speed:0} game s / wall s");
+        Breakdown(results, run);
+    }
 
+    /// <summary>Where a frame's time goes: each step of the frame and each behaviour kind, in µs per frame.</summary>
+    static void Breakdown(Results results, IPlayRun run)
+    {
+        FrameProfile.Clear();
+        FrameProfile.On = true;
+        try { for (int i = 0; i < ProfileFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame); }
+        finally { FrameProfile.On = false; }
+        var parts = new Dictionary<string, double>();
+        foreach (var (part, us) in FrameProfile.Totals().Take(24)) parts[part] = us / ProfileFrames;
+        FrameProfile.Clear();
+        results.Details[$"headless {run.Name}: µs per frame (stopwatch per part)"] = parts;
+    }
+
+    static void MeasureWorld(Results results)
+    {
         var world = PhysicsWorld.Current.World;
         var cm = world.ContactManager;
+        var tree = PhysicsWorld.Current.BroadPhase.Tree;
         results.Details["physics world"] = new()
         {
             ["bodies"] = world.BodyList.Count,
+            ["awake_bodies"] = world.BodyList.Count(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static),
             ["rigid_bodies"] = PhysicsWorld.Current.RigidbodyCount,
             ["static_colliders"] = PhysicsWorld.Current.StaticColliderCount,
             ["proxies"] = cm.BroadPhase.ProxyCount,
             ["contacts"] = cm.ContactCount,
-            ["tree_height"] = cm.BroadPhase is nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy> bp ? bp.TreeHeight : -1,
-            ["tree_area_ratio"] = cm.BroadPhase is nkast.Aether.Physics2D.Collision.DynamicTreeBroadPhase<nkast.Aether.Physics2D.Dynamics.FixtureProxy> bq ? bq.TreeQuality : -1,
-            ["collide_threads_from"] = cm.CollideMultithreadThreshold,
-            ["velocity_threads_from"] = cm.VelocityConstraintsMultithreadThreshold,
-            ["position_threads_from"] = cm.PositionConstraintsMultithreadThreshold,
+            ["tree_height"] = tree.TreeHeight,
+            ["tree_area_ratio"] = tree.TreeQuality,
+            ["fixtures_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count),
+            ["sensors_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count(f => f.IsSensor)),
         };
+    }
 
+    static void MeasureAllocations(Results results, ProvingGroundRun run, bool huntAllocations)
+    {
+        var traffic = run.Director.Traffic;
         long before = GC.GetAllocatedBytesForCurrentThread();
         long allBefore = GC.GetTotalAllocatedBytes(precise: true);
         int came = traffic?.Spawned ?? 0, left = traffic?.Removed ?? 0;
@@ -110,6 +155,16 @@ static class HeadlessBench
         Progress($"allocations: {perFrame:0} B/frame on the main thread");
 
         if (perFrame > 0 || huntAllocations) AllocationHunt.Run(run, results);
+    }
+
+    /// <summary>The proving ground's run as one of the play scenes.</summary>
+    sealed class ProvingGroundPlay(ProvingGroundRun run) : IPlayRun
+    {
+        public ProvingGroundRun Run => run;
+        public string Name => "proving ground";
+        public Autopilot? Autopilot => run.Autopilot;
+        public TrafficSystem? Traffic => run.Director.Traffic;
+        public void Frame(double seconds) => run.Frame(seconds);
     }
 
     public static void Progress(string line) => Console.Error.WriteLine($"[bench] {line}");

@@ -103,9 +103,11 @@ public static class GameLoop
         {
             var step = steps[i];
             Time.InFixedStep = step.OnFixedTime;
+            long since = FrameProfile.On ? FrameProfile.Now : 0;
             try { step.Run(); }
             catch (Exception e) { Log.Error($"{e.GetType().Name} in the frame's {step.Name}: {e.Message}"); }
             finally { Time.InFixedStep = false; }
+            if (FrameProfile.On) FrameProfile.Add(step.Name, since);
         }
     }
 

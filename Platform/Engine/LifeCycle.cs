@@ -12,6 +12,10 @@ internal static class LifeCycle
     static List<Behaviour> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     static List<Behaviour> pendingStart = new();
     static bool building;
+    // Something that may let a waiting behaviour start happened (one was added, woke, was switched on or its
+    // object came into the hierarchy): until then the waiting list is not walked, so behaviours on objects kept
+    // switched off cost nothing each frame.
+    static bool startsMayRun;
 
     static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> OverrideCache = new();
 
@@ -24,6 +28,7 @@ internal static class LifeCycle
         if (f) fixedUpdaters.Add(b);
         if (l) lateUpdaters.Add(b);
         pendingStart.Add(b);
+        startsMayRun = true;
         if (!building && b.SceneObject.ActiveInHierarchy) Awaken(b);
     }
 
@@ -44,6 +49,9 @@ internal static class LifeCycle
 
     public static void RunStarts()
     {
+        if (!startsMayRun) return;
+        // A Start that switches something on below sets it again for the next frame.
+        startsMayRun = false;
         for (int i = 0; i < pendingStart.Count; i++)
         {
             var b = pendingStart[i];
@@ -70,7 +78,9 @@ internal static class LifeCycle
         {
             var b = list[i];
             if (!Runs(b)) continue;
+            long since = FrameProfile.On ? FrameProfile.Now : 0;
             try { callback(b); } catch (Exception e) { ReportFault(b, name, e); }
+            if (FrameProfile.On) FrameProfile.Add(b.GetType(), name, since);
         }
     }
 
@@ -80,6 +90,7 @@ internal static class LifeCycle
 
     static void Awaken(Behaviour b)
     {
+        startsMayRun = true;
         if (!b.awoken)
         {
             b.awoken = true;
@@ -102,6 +113,7 @@ internal static class LifeCycle
 
     public static void OnObjectActivated(SceneObject o)
     {
+        startsMayRun = true;
         if (building) return;
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -120,6 +132,7 @@ internal static class LifeCycle
 
     public static void OnBehaviourEnabledChanged(Behaviour b)
     {
+        startsMayRun = true;
         if (building || b.destroyed || b.OwnerOrNull == null || !b.SceneObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {
@@ -177,5 +190,6 @@ internal static class LifeCycle
     {
         updaters = new(); fixedUpdaters = new(); lateUpdaters = new(); pendingStart = new();
         building = false;
+        startsMayRun = false;
     }
 }

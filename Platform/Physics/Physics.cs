@@ -121,6 +121,7 @@ internal sealed class PhysicsQueries
         hit = default;
         if (!Prepare(origin, direction, maxDistance, out var p1, out var p2)) return false;
         includeTriggers = triggers; layerMask = mask; ignore = skip;
+        if (triggers) world.BroadPhase.WakeAll();
         bestFixture = null; bestFraction = 1f;
         world.World.RayCast(nearestCallback, p1, p2);
         ignore = null;
@@ -135,6 +136,7 @@ internal sealed class PhysicsQueries
         results.Clear();
         if (!Prepare(origin, direction, maxDistance, out var p1, out var p2)) return 0;
         includeTriggers = triggers; layerMask = mask; ignore = null;
+        if (triggers) world.BroadPhase.WakeAll();
         hitsOut = results;
         world.World.RayCast(allCallback, p1, p2);
         hitsOut = null;
@@ -154,6 +156,7 @@ internal sealed class PhysicsQueries
         results?.Clear();
         if (!(radius > 0)) return 0;
         includeTriggers = triggers; layerMask = mask; ignore = null;
+        if (triggers) world.BroadPhase.WakeAll();
         overlapOut = results;
         overlapCount = 0;
         probe.Radius = radius;

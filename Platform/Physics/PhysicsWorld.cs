@@ -46,7 +46,8 @@ public sealed class PhysicsWorld
     PhysicsWorld()
     {
         wakeCallback = WakeBody;
-        World = new AWorld(AVec2.Zero);
+        BroadPhase = new RestingBroadPhase();
+        World = new AWorld(BroadPhase) { Gravity = AVec2.Zero };
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
         Queries = new PhysicsQueries(this);
@@ -62,6 +63,7 @@ public sealed class PhysicsWorld
     /// <summary>The Aether world underneath (for diagnostics; change it only outside the step).</summary>
     public AWorld World { get; }
     internal PhysicsQueries Queries { get; }
+    internal RestingBroadPhase BroadPhase { get; }
 
     public int RigidbodyCount => rigidbodies.Count;
     public int StaticColliderCount => staticColliders.Count;
@@ -70,10 +72,27 @@ public sealed class PhysicsWorld
 
     internal void Step(float dt)
     {
+        if (FrameProfile.On) { ProfiledStep(dt); return; }
         PreStep(dt);
         World.Step(dt);
         PostStep();
         DeliverEvents();
+    }
+
+    void ProfiledStep(float dt)
+    {
+        long t = FrameProfile.Now;
+        PreStep(dt);
+        FrameProfile.Add("physics: before the step", t);
+        t = FrameProfile.Now;
+        World.Step(dt);
+        FrameProfile.Add("physics: Aether step", t);
+        t = FrameProfile.Now;
+        PostStep();
+        FrameProfile.Add("physics: after the step", t);
+        t = FrameProfile.Now;
+        DeliverEvents();
+        FrameProfile.Add("physics: callbacks", t);
     }
 
     void PreStep(float dt)

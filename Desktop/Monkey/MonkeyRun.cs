@@ -41,10 +41,10 @@ public sealed class MonkeyRun : IDisposable
         if (faults.Count > 0)
             broken.Add($"{faults.Count} faults were logged; the first: {faults[0]}");
 
-        if (t.MemoryTrend() is var (first, last, flat))
+        if (t.MemoryTrend() is var (scene, first, last, flat))
         {
             string line = string.Create(CultureInfo.InvariantCulture,
-                $"resident memory {first / 1048576:0.0} MB after the warm-up, {last / 1048576:0.0} MB at the end ({(last / first - 1) * 100:+0.0;-0.0} %)");
+                $"resident memory in {scene} {first / 1048576:0.0} MB after the warm-up, {last / 1048576:0.0} MB at the end ({(last / first - 1) * 100:+0.0;-0.0} %)");
             if (flat) Log.Info($"Monkey {Player.Seed} memory: {line}: flat");
             else broken.Add($"{line}: it grew by more than 10 %");
         }

@@ -28,7 +28,7 @@ public sealed class MonkeyTally
     public IReadOnlyList<string> Screens => screens;
     public IReadOnlyList<string> Levels => levels;
     public IReadOnlyList<string> Faults { get { lock (gate) return faults.ToList(); } }
-    public List<(double Time, long Bytes)> Memory { get; } = new();
+    public List<(double Time, string Scene, long Bytes)> Memory { get; } = new();
 
     public void Count(string kind, string detail)
     {
@@ -59,7 +59,7 @@ public sealed class MonkeyTally
         {
             nextSample += MemoryEvery;
             long rss = Environment.WorkingSet;
-            Memory.Add((now, rss));
+            Memory.Add((now, lastScene, rss));
             long heap = GC.GetGCMemoryInfo().HeapSizeBytes;
             Log.Info(string.Create(CultureInfo.InvariantCulture,
                 $"Monkey memory: {rss / 1048576.0:0.0} MB resident, {heap / 1048576.0:0.0} MB managed heap"));
@@ -89,19 +89,22 @@ public sealed class MonkeyTally
 
     /// <summary>
     /// Whether resident memory stayed flat: the median of the last tenth of the samples against the median of
-    /// the first tenth after the warm-up (the tenth before it). Null when the run is too short to tell.
+    /// the first tenth after the warm-up (the tenth before it). A play scene holds more than the menu, so only the
+    /// samples taken in the scene sampled most are compared. Null when the run is too short to tell.
     /// </summary>
-    public (double First, double Last, bool Flat)? MemoryTrend(double allowedGrowth = 0.10)
+    public (string Scene, double First, double Last, bool Flat)? MemoryTrend(double allowedGrowth = 0.10)
     {
-        int n = Memory.Count;
-        if (n < 30) return null;
-        int tenth = n / 10;
-        double first = Median(Memory.Skip(tenth).Take(tenth));
-        double last = Median(Memory.Skip(n - tenth));
-        return (first, last, last <= first * (1 + allowedGrowth));
+        if (Memory.Count < 30) return null;
+        string scene = Memory.GroupBy(m => m.Scene).OrderByDescending(g => g.Count()).ThenBy(g => g.Key, StringComparer.Ordinal).First().Key;
+        var inScene = Memory.Where(m => m.Scene == scene).ToList();
+        int n = inScene.Count, tenth = n / 10;
+        if (tenth < 3) return null;
+        double first = Median(inScene.Skip(tenth).Take(tenth));
+        double last = Median(inScene.Skip(n - tenth));
+        return (scene, first, last, last <= first * (1 + allowedGrowth));
     }
 
-    static double Median(IEnumerable<(double, long Bytes)> samples)
+    static double Median(IEnumerable<(double, string, long Bytes)> samples)
     {
         var sorted = samples.Select(s => (double)s.Bytes).OrderBy(b => b).ToArray();
         return sorted[sorted.Length / 2];

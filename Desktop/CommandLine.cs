@@ -16,6 +16,7 @@ public sealed class GameOptions
     public string? Scene;
     public string ConsentRegion = "other";
     public double? AdFailRate;
+    public int? MonkeySeed;
 }
 
 /// <summary>Parses the command line; a bad argument is one clear line and exit code 2.</summary>
@@ -39,6 +40,7 @@ public static class CommandLine
           --scene NAME           start in this scene instead of the splash (any case; the names are below)
           --consent-region R     eea or other (default other): where the consent rules are those of the EEA
           --ad-fail-rate F       share of ad requests that find no fill, 0 to 1 (default 0.1)
+          --monkey SEED          play random input from this seed (0 or more) and check the profile at the end
         """;
 
     /// <summary>The --help text: the options, then the scenes --scene can name.</summary>
@@ -126,9 +128,18 @@ public static class CommandLine
                     o.AdFailRate = f;
                     break;
                 }
+                case "--monkey":
+                {
+                    string v = Value();
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int seed))
+                        throw new BadArgument($"--monkey: '{Printable.Escape(v)}' is not a seed (a whole number, 0 or more)");
+                    o.MonkeySeed = seed;
+                    break;
+                }
                 default: throw new BadArgument($"unknown argument '{Printable.Escape(a)}' (try --help)");
             }
         }
+        if (o.MonkeySeed != null && o.ScriptFile != null) throw new BadArgument("--monkey and --script both feed the input; give one");
         return o;
     }
 

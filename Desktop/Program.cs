@@ -58,24 +58,27 @@ public static class Program
         using var session = GameSession.Start(dataDir, options);
         if (session == null) return 2;
 
-        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+        using var monkey = options.MonkeySeed is int seed ? new Monkey.MonkeyRun(seed) : null;
+        int code = options.Headless ? RunHeadless(options, script, monkey) : RunWindow(options, script, monkey);
+        return monkey?.Finish(code) ?? code;
     }
 
     static bool TimeIsUp(GameOptions o) => o.Seconds is double s && Time.RealTime >= s - 1e-9;
 
-    static int RunHeadless(GameOptions options, ScriptRunner? script)
+    static int RunHeadless(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey)
     {
         if (options.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless takes none");
         while (!GameLoop.QuitRequested)
         {
             script?.BeforeFrame();
+            monkey?.BeforeFrame();
             EngineHost.RunFrame(HeadlessFrame);
             if (TimeIsUp(options)) break;
         }
         return 0;
     }
 
-    static int RunWindow(GameOptions options, ScriptRunner? script)
+    static int RunWindow(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -87,7 +90,7 @@ public static class Program
         }
         WindowIcon.Apply();
         Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
-        Application.SetUrlOpener(LinkOpener.Open);
+        Application.SetUrlOpener(monkey == null ? LinkOpener.Open : null); // a monkey never opens a browser
         Raylib.SetTargetFPS(60);
         Raylib.SetWindowMinSize(640, 360);
 
@@ -113,6 +116,7 @@ public static class Program
                 InputMapper.Poll();
                 focus.Check();
                 script?.BeforeFrame();
+                monkey?.BeforeFrame();
                 EngineHost.RunFrame(Raylib.GetFrameTime());
                 sound.Update();
 

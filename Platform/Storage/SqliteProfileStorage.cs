@@ -237,6 +237,7 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
                 Write(key, value);
                 unsaved.Remove(key);
                 Recovered(ref writesFailing, "writes");
+                Saved(key, value);
             }
             catch (SqliteException e)
             {
@@ -278,6 +279,7 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
             {
                 Write(key, value);
                 unsaved.Remove(key);
+                Saved(key, value);
             }
             catch (SqliteException e)
             {
@@ -286,6 +288,12 @@ public sealed class SqliteProfileStorage : IProfileStorage, IDisposable
             }
         }
     }
+
+    /// <summary>One line per write that is on disk: what a check from outside the process holds the file to.</summary>
+    static void Saved(string key, int value) =>
+        Log.Info(string.Create(CultureInfo.InvariantCulture, $"{SavedPrefix}{key} = {value}"));
+
+    public const string SavedPrefix = "Profile saved ";
 
     // Only the first failure of a run of them is logged: some behaviours read a key every frame. Reads and
     // writes are followed apart, since a full disk still reads fine.

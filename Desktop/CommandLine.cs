@@ -16,6 +16,7 @@ public sealed class GameOptions
     public string? Scene;
     public string ConsentRegion = "other";
     public double? AdFailRate;
+    public string? Autoplay;
 }
 
 /// <summary>Parses the command line; a bad argument is one clear line and exit code 2.</summary>
@@ -39,6 +40,7 @@ public static class CommandLine
           --scene NAME           start in this scene instead of the splash (any case; the names are below)
           --consent-region R     eea or other (default other): where the consent rules are those of the EEA
           --ad-fail-rate F       share of ad requests that find no fill, 0 to 1 (default 0.1)
+          --autoplay chase|free  the game plays itself through the player's controls (exit code 0 once won)
         """;
 
     /// <summary>The --help text: the options, then the scenes --scene can name.</summary>
@@ -126,9 +128,18 @@ public static class CommandLine
                     o.AdFailRate = f;
                     break;
                 }
+                case "--autoplay":
+                {
+                    string v = Value().ToLowerInvariant();
+                    if (Array.IndexOf(Autoplay.AutoplayRunner.Kinds, v) < 0) throw new BadArgument($"--autoplay: '{Printable.Escape(v)}' is not chase or free");
+                    o.Autoplay = v;
+                    break;
+                }
                 default: throw new BadArgument($"unknown argument '{Printable.Escape(a)}' (try --help)");
             }
         }
+        if (o.Autoplay != null && o.ScriptFile != null) throw new BadArgument("--autoplay and --script both play the controls: give one of them");
+        if (o.Autoplay != null && o.Scene != null) throw new BadArgument("--autoplay plays from the first screen: leave out --scene");
         return o;
     }
 

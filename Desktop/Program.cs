@@ -43,6 +43,13 @@ public static class Program
             }
         }
 
+        Autoplay.AutoplayRunner? autoplay = null;
+        if (options.Autoplay != null && (autoplay = Autoplay.AutoplayRunner.For(options.Autoplay, out string? whyNot)) == null)
+        {
+            Console.Error.WriteLine($"siren-city: --autoplay: {whyNot}");
+            return 2;
+        }
+
         if (!options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -58,24 +65,25 @@ public static class Program
         using var session = GameSession.Start(dataDir, options);
         if (session == null) return 2;
 
-        return options.Headless ? RunHeadless(options, script) : RunWindow(options, script);
+        return options.Headless ? RunHeadless(options, script, autoplay) : RunWindow(options, script, autoplay);
     }
 
     static bool TimeIsUp(GameOptions o) => o.Seconds is double s && Time.RealTime >= s - 1e-9;
 
-    static int RunHeadless(GameOptions options, ScriptRunner? script)
+    static int RunHeadless(GameOptions options, ScriptRunner? script, Autoplay.AutoplayRunner? autoplay)
     {
         if (options.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless takes none");
         while (!GameLoop.QuitRequested)
         {
             script?.BeforeFrame();
+            if (autoplay?.BeforeFrame() is int done) return done;
             EngineHost.RunFrame(HeadlessFrame);
             if (TimeIsUp(options)) break;
         }
-        return 0;
+        return autoplay?.Stop("the game stopped before the plan was done") ?? 0;
     }
 
-    static int RunWindow(GameOptions options, ScriptRunner? script)
+    static int RunWindow(GameOptions options, ScriptRunner? script, Autoplay.AutoplayRunner? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -113,6 +121,7 @@ public static class Program
                 InputMapper.Poll();
                 focus.Check();
                 script?.BeforeFrame();
+                if (autoplay?.BeforeFrame() is int done) return done;
                 EngineHost.RunFrame(Raylib.GetFrameTime());
                 sound.Update();
 
@@ -137,7 +146,7 @@ public static class Program
             foreach (var layer in layers) layer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return autoplay?.Stop("the game stopped before the plan was done") ?? 0;
     }
 
     static void SaveScreenshot(string file)

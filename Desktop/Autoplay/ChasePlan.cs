@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenCity.Game;
 using SirenCity.Platform.Characters;
+using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
 using SirenCity.Platform.Storage;
@@ -26,7 +27,7 @@ public sealed class ChasePlan : IAutoplayPlan
     readonly Action<string> say;
 
     GameManager? playing;
-    int level = -1, attempts;
+    int level = -1, attempts, criminalsLeft = -1;
     double levelSince, nextTap;
     bool skipped, caught, instructionsRead, won, parked, finished;
     string doing = "starting up";
@@ -67,6 +68,7 @@ public sealed class ChasePlan : IAutoplayPlan
         if (n == level) attempts++;
         else { level = n; attempts = 1; levelSince = now; }
         skipped = caught = instructionsRead = won = parked = false;
+        criminalsLeft = -1;
         say(attempts == 1 ? $"level {level + 1} started" : $"level {level + 1} started again (try {attempts})");
     }
 
@@ -82,6 +84,7 @@ public sealed class ChasePlan : IAutoplayPlan
             if (!won)
             {
                 won = true;
+                levelSince = now; // the way to the next level counts towards that level's time
                 say($"level {n + 1} won ({(Eyes.Active(gm.WinPanelCar) ? "the getaway car is stopped" : "every criminal is down")})");
                 say($"\"Chase\" is {ProfileStore.GetInt("Chase")}");
             }
@@ -92,19 +95,35 @@ public sealed class ChasePlan : IAutoplayPlan
             }
             return;
         }
+        if (Eyes.Shows("ContinueButton"))
+        {
+            // The pause panel (a key pressed by someone at the keyboard, say): carry on.
+            doing = "on the pause panel";
+            if (now >= nextTap && Hands.PressButton("ContinueButton")) { nextTap = now + 0.5; say("the pause panel is up: continue"); }
+            return;
+        }
         if (Eyes.Active(gm.FailPanel))
         {
             doing = "on the fail panel";
             if (now >= nextTap && Hands.PressButton("RestartButton")) { nextTap = now + 1; say($"the officer is down: level {n + 1} restarts"); }
             return;
         }
-        if (n < gm.StartingCutsceneChase.Length && Eyes.Active(gm.StartingCutsceneChase[n]))
+        var opening = n < gm.StartingCutsceneChase.Length ? gm.StartingCutsceneChase[n] : null;
+        if (Eyes.Active(opening))
         {
+            // One press of the skip key; another if the first did not take.
             doing = "in the opening cut-scene";
-            if (!skipped && hands.Tap(InputAction.SkipCutscene)) { skipped = true; say("opening cut-scene skipped"); }
+            if (now >= nextTap && hands.Tap(InputAction.SkipCutscene)) nextTap = now + 1;
             return;
         }
-        if (!caught && getaway != null && (getaway.GetComponent<VehicleController>() is { Enabled: false } && Eyes.Active(getaway) || !Eyes.Active(getaway) && Eyes.Active(gm.ChaseObjects[n])))
+        if (!skipped && opening?.GetComponentIncludingInactive<Cutscene>() is { Skipped: true })
+        {
+            skipped = true;
+            say("opening cut-scene skipped");
+        }
+        // Rammed: the getaway car's engine is cut while the arrest plays out, then the car is taken away.
+        bool stopped = getaway != null && (Eyes.Active(getaway) ? getaway.GetComponent<VehicleController>() is { Enabled: false } : Eyes.Active(gm.ChaseObjects[n]));
+        if (!caught && stopped)
         {
             caught = true;
             say("target caught: the getaway car is rammed");
@@ -153,6 +172,7 @@ public sealed class ChasePlan : IAutoplayPlan
 
         var officer = gm.Player3dPerson;
         if (officer == null) return;
+        if (parked && CriminalsLeft(targets!) == 0) { doing = "waiting for the win after the last criminal"; return; }
         if (isPark || isCar)
         {
             doing = "going to the patrol car";
@@ -161,7 +181,10 @@ public sealed class ChasePlan : IAutoplayPlan
             if (door != null) onFoot.WalkTo(hands, officer, door.Value, dt, within: 0.3f);
             return;
         }
-        doing = $"fighting on foot ({CriminalsLeft(targets!)} criminals left)";
+        int left = CriminalsLeft(targets!);
+        if (criminalsLeft >= 0 && left < criminalsLeft) say($"a criminal is down ({left} left)");
+        criminalsLeft = left;
+        doing = $"fighting on foot, {left} criminals left";
         onFoot.Fight(hands, officer, target, dt);
     }
 

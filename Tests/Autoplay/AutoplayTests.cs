@@ -65,6 +65,7 @@ public class AutoplayTests : EngineTest
             Next("instructions read: OK");
             bool onFoot = level is 2 or 3;
             Next(onFoot ? "parked at the hideout: the fight goes on on foot" : "target caught: the getaway car is rammed");
+            if (onFoot) Next("a criminal is down (1 left)");
             Next($"level {level} won ({(onFoot ? "every criminal is down" : "the getaway car is stopped")})");
             Next($"\"Chase\" is {level}");
         }

@@ -157,8 +157,7 @@ public sealed class ChasePlan : IAutoplayPlan
             if (isPark || isCar)
             {
                 doing = isPark ? "driving to the parking spot" : "chasing the getaway car";
-                var v = target.GetComponent<SirenCity.Platform.Physics.Rigidbody>()?.Velocity ?? Vector3.Zero;
-                driving.Drive(hands, car, target.Transform.Position, v, targets!.Route?.Points ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>(), dt);
+                driving.Drive(hands, car, target, targets!.Route?.Points ?? (IReadOnlyList<Vector3>)Array.Empty<Vector3>(), dt);
             }
             else
             {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
+using SirenCity.Platform.Physics;
 using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Desktop.Autoplay;
@@ -14,13 +15,15 @@ public sealed class DrivingSkill
 {
     /// <summary>Closer than this the car heads straight for the target rather than along the roads.</summary>
     public float DirectRange = 40f;
-    const float CornerKmh = 34f, PlannedDeceleration = 6f;
+    const float CornerKmh = 26f, PlannedDeceleration = 6f;
 
     float stuckFor, reverseFor, reverseSteer;
 
     /// <summary>Sets this frame's driving input towards the target, along the route when there is one.</summary>
-    public void Drive(Hands hands, VehicleController car, Vector3 target, Vector3 targetVelocity, IReadOnlyList<Vector3> route, float dt, bool arrive = false)
+    public void Drive(Hands hands, VehicleController car, SceneObject goal, IReadOnlyList<Vector3> route, float dt, bool arrive = false)
     {
+        var target = goal.Transform.Position;
+        var targetVelocity = goal.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         var t = car.Transform;
         var pos = t.Position;
         var fwd = Flat(t.Forward);
@@ -37,7 +40,8 @@ public sealed class DrivingSkill
 
         Vector3 aim;
         float allowed;
-        if (distance < DirectRange || route.Count < 2)
+        // Straight at the target only when nothing fixed stands between: round a corner the roads lead there.
+        if (route.Count < 2 || distance < DirectRange && InSight(car, goal))
         {
             // Close in: lead the target by the time it takes to get there.
             float closing = MathF.Max(4f, speed);
@@ -55,9 +59,10 @@ public sealed class DrivingSkill
 
         float angle = RoadNetwork.TurnAngle(fwd, aim - pos); // degrees, positive to the left
         float steer = Math.Clamp(-angle / 22f, -1f, 1f);
+        Avoid(car, goal, fwd, speed, MathF.Abs(angle) < 15f, ref steer, ref allowed);
         // A sharp turn asks for a slow car.
-        if (MathF.Abs(angle) > 60f) allowed = MathF.Min(allowed, 7f);
-        else if (MathF.Abs(angle) > 30f) allowed = MathF.Min(allowed, 11f);
+        if (MathF.Abs(angle) > 60f) allowed = MathF.Min(allowed, 6f);
+        else if (MathF.Abs(angle) > 30f) allowed = MathF.Min(allowed, 8f);
 
         if (speed < allowed - 1f) hands.Push(InputAction.Accelerate, 1f);
         else if (speed > allowed + 2f && speed > 0) hands.Push(InputAction.Brake, Math.Clamp((speed - allowed) / 6f, 0.3f, 1f));
@@ -68,9 +73,50 @@ public sealed class DrivingSkill
         if (stuckFor > 1.2f)
         {
             stuckFor = 0;
-            reverseFor = 1.4f;
+            reverseFor = 1.8f;
             reverseSteer = steer >= 0 ? -1f : 1f;
         }
+    }
+
+    /// <summary>
+    /// Looks down the car's own path, as a driver does: three lines ahead along the heading, across the car's
+    /// width. A car in the way (not the target: that is what it drives at) is passed on the side whose lane is
+    /// clearer; anything in the way holds the speed to what can still stop before it.
+    /// </summary>
+    void Avoid(VehicleController car, SceneObject goal, Vector3 fwd, float speed, bool mayDodge, ref float steer, ref float allowed)
+    {
+        float range = 6f + MathF.Max(0, speed) * 1.2f;
+        var front = car.Transform.Position + fwd * 2f;
+        var side = new Vector3(-fwd.Z, 0, fwd.X); // the car's right
+        float ahead = Look(car, goal, front, fwd, side, range, 0f, out bool movable);
+        // Walls and kerbs are the route's to keep away from; a car ahead is passed in the clearer neighbouring lane.
+        if (ahead >= range || !movable) return;
+        float right = Look(car, goal, front, fwd, side, range, 3f, out _);
+        float left = Look(car, goal, front, fwd, side, range, -3f, out _);
+        // Turning already (a corner, a swerve), or no lane beside clearer: only slow down behind it.
+        if (!mayDodge || MathF.Max(left, right) <= ahead + 2f)
+        {
+            allowed = MathF.Min(allowed, MathF.Max(3f, MathF.Sqrt(2 * PlannedDeceleration * MathF.Max(0, ahead - 4f))));
+            return;
+        }
+        float dodge = Math.Clamp(1.2f - ahead / range, 0.3f, 1f);
+        steer = Math.Clamp(steer + (right > left ? dodge : -dodge), -1f, 1f);
+    }
+
+    /// <summary>How far the car's width is clear along a line (shifted sideways by an offset); whether what ends it can move.</summary>
+    static float Look(VehicleController car, SceneObject goal, Vector3 front, Vector3 fwd, Vector3 side, float range, float offset, out bool movable)
+    {
+        float nearest = range;
+        movable = false;
+        for (int i = -1; i <= 1; i++)
+        {
+            var origin = front + side * (offset + i * 0.95f);
+            if (!Physics.Raycast(origin, fwd, range, out var hit, car.Body)) continue;
+            if (hit.Collider.Transform.IsChildOf(goal.Transform) || hit.Distance >= nearest) continue;
+            nearest = hit.Distance;
+            movable = hit.Collider.AttachedRigidbody is { IsKinematic: false };
+        }
+        return nearest;
     }
 
     /// <summary>Lets the car roll to a stop (the plan has no target for it now).</summary>
@@ -78,6 +124,15 @@ public sealed class DrivingSkill
     {
         stuckFor = reverseFor = 0;
         if (car.ForwardSpeed > 0.5f) hands.Push(InputAction.Brake, 1f);
+    }
+
+    static bool InSight(VehicleController car, SceneObject goal)
+    {
+        var from = car.Transform.Position;
+        var d = Flat(goal.Transform.Position - from);
+        float len = d.Length();
+        if (len < 0.5f) return true;
+        return !Physics.Raycast(from, d / len, len, out var hit, car.Body) || hit.Collider.AttachedRigidbody != null;
     }
 
     static int Nearest(IReadOnlyList<Vector3> route, Vector3 pos)

@@ -58,11 +58,28 @@ public sealed class Hands
         if (MathF.Abs(value) > 0.5f) InputActions.Feed(S, action, negative: value < 0, down: true);
     }
 
-    /// <summary>Holds a gamepad stick at a raw position (walking uses both axes of one stick together).</summary>
-    public void Stick(GamepadAxis x, GamepadAxis y, float vx, float vy)
+    /// <summary>
+    /// Holds the stick two actions share (walking's X and Y) at a position, as it is: the character shapes a
+    /// stick's push as a whole, so each axis is not made up for its dead zone on its own. Without a stick
+    /// bound, the keys of each way are held instead.
+    /// </summary>
+    public void Stick(InputAction xAction, InputAction yAction, System.Numerics.Vector2 push)
     {
-        SetAxis(x, vx);
-        SetAxis(y, vy);
+        if (PadAxisOf(xAction) is { } x && PadAxisOf(yAction) is { } y)
+        {
+            SetAxis(x.Axis, push.X / x.Scale);
+            SetAxis(y.Axis, push.Y / y.Scale);
+            return;
+        }
+        Push(xAction, push.X);
+        Push(yAction, push.Y);
+    }
+
+    static InputBinding? PadAxisOf(InputAction action)
+    {
+        foreach (var b in InputBindings.Of(action))
+            if (b.Kind == BindingKind.PadAxis && !b.IsTrigger) return b;
+        return null;
     }
 
     void SetAxis(GamepadAxis a, float v)

@@ -112,20 +112,9 @@ public sealed class OnFootSkill
         // The stick is read against the view: up on the stick is where the view looks.
         var fwd = view?.ControlForward ?? Vector3.UnitZ;
         var right = new Vector3(-fwd.Z, 0, fwd.X);
-        float y = Vector3.Dot(direction, fwd), x = Vector3.Dot(direction, right);
-        float push = run ? 1f : 0.7f;
-        var stick = new Vector2(x, y);
-        if (stick.LengthSquared() > 1e-6f) stick = Vector2.Normalize(stick) * push;
-        // Up on the stick is negative on the pad's Y axis, as the bindings say.
-        float ySign = YSign();
-        hands.Stick(GamepadAxis.LeftX, GamepadAxis.LeftY, stick.X, stick.Y * ySign);
-    }
-
-    static float YSign()
-    {
-        foreach (var b in InputBindings.Of(InputAction.MoveY))
-            if (b.Kind == BindingKind.PadAxis) return MathF.Sign(b.Scale);
-        return -1f;
+        var stick = new Vector2(Vector3.Dot(direction, right), Vector3.Dot(direction, fwd));
+        if (stick.LengthSquared() > 1e-6f) stick = Vector2.Normalize(stick) * (run ? 1f : 0.7f);
+        hands.Stick(InputAction.MoveX, InputAction.MoveY, stick);
     }
 
     static bool InSight(SceneObject officer, SceneObject enemy, Vector3 from, Vector3 to)

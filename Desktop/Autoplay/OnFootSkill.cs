@@ -48,7 +48,7 @@ public sealed class OnFootSkill
         var view = CharacterCamera.FollowerOf(officer.Transform);
         var step = Flat(Towards(pos, place) - pos);
         if (step.LengthSquared() < 1e-4f) step = to;
-        if (view != null) Look(hands, view, Eyes.YawOf(step), 1f);
+        if (view != null) Look(hands, view, Eyes.YawOf(step));
         Walk(hands, officer, view, Vector3.Normalize(step), to.Length() > 6f, dt);
         return false;
     }
@@ -63,7 +63,7 @@ public sealed class OnFootSkill
         var view = CharacterCamera.FollowerOf(officer.Transform);
         if (view == null) return;
         float want = Eyes.YawOf(to);
-        float off = Look(hands, view, want, 1f);
+        float off = Look(hands, view, want);
 
         bool inSight = InSight(officer, enemy, pos, at);
         if (distance > FiringRange || !inSight)
@@ -80,10 +80,10 @@ public sealed class OnFootSkill
     }
 
     /// <summary>Turns the view towards a yaw with the look stick; returns how far off it still is (degrees).</summary>
-    static float Look(Hands hands, CharacterCamera view, float wantYaw, float strength)
+    static float Look(Hands hands, CharacterCamera view, float wantYaw)
     {
         float off = MathUtil.DeltaAngle(view.Yaw, wantYaw); // positive: the target is to the left
-        if (MathF.Abs(off) > 1.5f) hands.Push(InputAction.LookX, Math.Clamp(-off / 25f, -1f, 1f) * strength);
+        if (MathF.Abs(off) > 1.5f) hands.Push(InputAction.LookX, Math.Clamp(-off / 25f, -1f, 1f));
         return off;
     }
 

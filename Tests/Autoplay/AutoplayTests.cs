@@ -1,6 +1,8 @@
 using System.Numerics;
 using SirenCity.Desktop;
 using SirenCity.Desktop.Autoplay;
+using SirenCity.Game;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Storage;
@@ -16,7 +18,9 @@ public class AutoplayTests : EngineTest
 {
     readonly string dataDir = Path.Combine(Path.GetTempPath(), "siren-autoplay-" + Guid.NewGuid().ToString("N"));
 
-    public AutoplayTests() => ExpectErrors("Player Out Of Range"); // the door's own line as the officer walks off
+    // The door's own line as the officer walks off, and the ad network's no-fill (some requests find no ad,
+    // as in a real run: the autopilot plays on without the ad).
+    public AutoplayTests() => ExpectErrors("Player Out Of Range", "No fill");
 
     public override void Dispose()
     {
@@ -72,6 +76,30 @@ public class AutoplayTests : EngineTest
         Next("the last level is finished: back to the first screen");
         Assert.DoesNotContain(m, l => l.Contains("started again"));
         Assert.Equal("Splash", SceneManager.GetActiveScene().Name);
+    }
+
+    [Fact]
+    public void An_officer_down_is_picked_up_from_the_fail_panel_and_the_level_is_won_on_the_next_try()
+    {
+        // The real session and the autopilot's runner, frame by frame as the host runs them; the test (not the
+        // autopilot) brings the officer down as he walks to his car.
+        using var session = GameSession.Start(dataDir, new GameOptions { Headless = true })!;
+        var runner = AutoplayRunner.For(AutoplayRunner.Chase, out _)!;
+        bool downed = false;
+        for (int frame = 0; frame < 200 / FrameSeconds && !Milestones.Contains("\"Chase\" is 1"); frame++)
+        {
+            Assert.Null(runner.BeforeFrame());
+            Step();
+            if (!downed && Milestones.Contains("instructions read: OK") && GameManager.instance?.Player3dPerson is { } officer)
+                downed = officer.GetComponent<Health>()!.TakeDamage(10_000);
+        }
+        Assert.True(downed);
+        Assert.Equal(1, ProfileStore.GetInt("Chase"));
+        var m = Milestones;
+        int down = Array.IndexOf(m, "the officer is down: level 1 restarts");
+        int again = Array.IndexOf(m, "level 1 started again (try 2)");
+        int won = Array.IndexOf(m, "level 1 won (the getaway car is stopped)");
+        Assert.True(down > 0 && again > down && won > again, string.Join('\n', m));
     }
 
     [Fact]

@@ -52,7 +52,7 @@ public sealed class ChasePlan : IAutoplayPlan
         {
             int want = Math.Min(ProfileStore.GetInt("Chase"), Levels - 1);
             menu.RowButton = $"Level{want + 1}Button";
-            doing = $"looking for level {want + 1} in the menu";
+            doing = $"on the way to level {want + 1}";
             if (menu.Step() is { } pressed && pressed == menu.RowButton) say($"level {want + 1} chosen in the level list");
             return AutoplayStatus.Playing;
         }

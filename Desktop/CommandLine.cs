@@ -17,6 +17,7 @@ public sealed class GameOptions
     public string ConsentRegion = "other";
     public double? AdFailRate;
     public int? MonkeySeed;
+    public string? Autoplay;
 }
 
 /// <summary>Parses the command line; a bad argument is one clear line and exit code 2.</summary>
@@ -41,6 +42,7 @@ public static class CommandLine
           --consent-region R     eea or other (default other): where the consent rules are those of the EEA
           --ad-fail-rate F       share of ad requests that find no fill, 0 to 1 (default 0.1)
           --monkey SEED          play random input from this seed (0 or more) and check the profile at the end
+          --autoplay chase|free  the game plays itself through the player's controls (exit code 0 once won)
         """;
 
     /// <summary>The --help text: the options, then the scenes --scene can name.</summary>
@@ -136,10 +138,20 @@ public static class CommandLine
                     o.MonkeySeed = seed;
                     break;
                 }
+                case "--autoplay":
+                {
+                    string v = Value().ToLowerInvariant();
+                    if (Array.IndexOf(Autoplay.AutoplayRunner.Kinds, v) < 0) throw new BadArgument($"--autoplay: '{Printable.Escape(v)}' is not chase or free");
+                    o.Autoplay = v;
+                    break;
+                }
                 default: throw new BadArgument($"unknown argument '{Printable.Escape(a)}' (try --help)");
             }
         }
         if (o.MonkeySeed != null && o.ScriptFile != null) throw new BadArgument("--monkey and --script both feed the input; give one");
+        if (o.Autoplay != null && o.ScriptFile != null) throw new BadArgument("--autoplay and --script both play the controls: give one of them");
+        if (o.Autoplay != null && o.MonkeySeed != null) throw new BadArgument("--autoplay and --monkey both play the controls: give one of them");
+        if (o.Autoplay != null && o.Scene != null) throw new BadArgument("--autoplay plays from the first screen: leave out --scene");
         return o;
     }
 

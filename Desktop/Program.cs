@@ -43,6 +43,13 @@ public static class Program
             }
         }
 
+        Autoplay.AutoplayRunner? autoplay = null;
+        if (options.Autoplay != null && (autoplay = Autoplay.AutoplayRunner.For(options.Autoplay, out string? whyNot)) == null)
+        {
+            Console.Error.WriteLine($"siren-city: --autoplay: {whyNot}");
+            return 2;
+        }
+
         if (!options.Headless && OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
@@ -59,26 +66,27 @@ public static class Program
         if (session == null) return 2;
 
         using var monkey = options.MonkeySeed is int seed ? new Monkey.MonkeyRun(seed) : null;
-        int code = options.Headless ? RunHeadless(options, script, monkey) : RunWindow(options, script, monkey);
+        int code = options.Headless ? RunHeadless(options, script, monkey, autoplay) : RunWindow(options, script, monkey, autoplay);
         return monkey?.Finish(code) ?? code;
     }
 
     static bool TimeIsUp(GameOptions o) => o.Seconds is double s && Time.RealTime >= s - 1e-9;
 
-    static int RunHeadless(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey)
+    static int RunHeadless(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey, Autoplay.AutoplayRunner? autoplay)
     {
         if (options.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless takes none");
         while (!GameLoop.QuitRequested)
         {
             script?.BeforeFrame();
             monkey?.BeforeFrame();
+            if (autoplay?.BeforeFrame() is int done) return done;
             EngineHost.RunFrame(HeadlessFrame);
             if (TimeIsUp(options)) break;
         }
-        return 0;
+        return autoplay?.Stop("the game stopped before the plan was done") ?? 0;
     }
 
-    static int RunWindow(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey)
+    static int RunWindow(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey, Autoplay.AutoplayRunner? autoplay)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -117,6 +125,7 @@ public static class Program
                 focus.Check();
                 script?.BeforeFrame();
                 monkey?.BeforeFrame();
+                if (autoplay?.BeforeFrame() is int done) return done;
                 EngineHost.RunFrame(Raylib.GetFrameTime());
                 sound.Update();
 
@@ -141,7 +150,7 @@ public static class Program
             foreach (var layer in layers) layer.Dispose();
             Raylib.CloseWindow();
         }
-        return 0;
+        return autoplay?.Stop("the game stopped before the plan was done") ?? 0;
     }
 
     static void SaveScreenshot(string file)

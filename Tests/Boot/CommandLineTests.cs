@@ -49,6 +49,11 @@ public class CommandLineTests : EngineTest
         new[] { "--screenshot", "2:a\0b" },
         new[] { "--seconds", "NaN" },
         new[] { "--seconds", "5", "--warp-drive" }, // a bad argument after good ones
+        new[] { "--autoplay", "race" },
+        new[] { "--autoplay" },
+        new[] { "--autoplay", "chase", "--script", "moves.txt" }, // two players on the same controls
+        new[] { "--autoplay", "chase", "--scene", "GamePlay" },
+        new[] { "--autoplay", "free" },                           // not built yet
     };
 
     [Theory]

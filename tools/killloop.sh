@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Kills the real game with SIGKILL at random moments and checks its profile after each kill (see
 # tools/KillLoop/Program.cs for the checks). Each loop keeps one data folder from its first start to its last.
-#   tools/killloop.sh [KILLS] [LOOPS] [MODE]   MODE: monkey (default) or garage (a script that buys in the garage)
+#   tools/killloop.sh [KILLS] [LOOPS] [MODE]   MODE: monkey (default), garage (a script that buys
+# in the garage) or autoplay (the chase autopilot, which goes on from the next level the list offers)
 # LOOPS loops run side by side, KILLS kills each.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -14,7 +15,8 @@ dotnet build tools/KillLoop/KillLoop.csproj -c Release -v quiet -nologo >/dev/nu
 case "$mode" in
   monkey) game_args=(--monkey '{n}') ;;
   garage) game_args=(--script "$PWD/tools/scripts/menu-to-chase.script") ;;
-  *) echo "killloop: mode is monkey or garage" >&2; exit 2 ;;
+  autoplay) game_args=(--autoplay chase) ;;
+  *) echo "killloop: mode is monkey, garage or autoplay" >&2; exit 2 ;;
 esac
 pids=()
 for loop in $(seq 1 "$loops"); do

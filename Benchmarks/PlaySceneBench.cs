@@ -101,10 +101,18 @@ static class PlaySceneBench
         results.Details[$"{recipe.Label}, median ms by phase"] = frames.Game.Summary(x => x.MedianMs);
         results.Details[$"{recipe.Label}, p99 ms by phase"] = frames.Game.Summary(x => x.P99Ms);
         results.Details[$"{recipe.Label}, bare loop"] = frames.BarePerFrame();
+        if (Hunt) HuntAllocations(results, frames, recipe, play);
         HeadlessBench.Progress($"window: {recipe.Label}: median {t.MedianMs:0.00} ms, p99 {t.P99Ms:0.00} ms, bare {b.MedianMs:0.00} ms, " +
             $"{row.BytesPerFrame:0.0} B/frame, start {warmMedian:0} ms warm; " +
             string.Join(", ", frames.Game.Summary(x => x.MedianMs).Select(kv => $"{kv.Key} {kv.Value:0.00}")));
     }
+
+    /// <summary>Set by --alloc-hunt: after each scene's measure, what types its frames allocate (runtime samples).</summary>
+    public static bool Hunt;
+    const int HuntFrames = 4000;
+
+    static void HuntAllocations(Results results, TimedFrames frames, PlayRecipe recipe, Action play) =>
+        AllocationHunt.Run(() => frames.Frame(play, measure: false), results, $"{recipe.Label}, ", HuntFrames);
 
     /// <summary>A clean process state, the recipe's choices, the scene asked for and its first frame drawn; in ms.</summary>
     static double Start(TimedFrames frames, PlayRecipe recipe)

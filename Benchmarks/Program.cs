@@ -16,7 +16,7 @@ public static class Program
           --menu-only    only the menu scene in the window (its start and the showroom's frames)
           --only TEXT    only the window's scenes whose row names TEXT ("level 2", "FreeMode", "menu"), and no headless part
           --no-startup   skip starting the real game
-          --alloc-hunt   look for what allocates while driving even when under the target
+          --alloc-hunt   look for what allocates while driving even when under the target, and in each window scene
         """;
 
     public static int Main(string[] args)
@@ -24,7 +24,7 @@ public static class Program
         int o = Array.IndexOf(args, "--only");
         string? only = o >= 0 && o + 1 < args.Length ? args[o + 1] : null;
         int w = Array.IndexOf(args, "--window-part");
-        if (w >= 0 && w + 1 < args.Length) return WindowPart(args[w + 1], args.Contains("--menu-only"), only);
+        if (w >= 0 && w + 1 < args.Length) return WindowPart(args[w + 1], args.Contains("--menu-only"), only, args.Contains("--alloc-hunt"));
         if (args.Contains("--help")) { Console.Out.WriteLine(Usage); return 0; }
 
         var results = new Results();
@@ -35,7 +35,7 @@ public static class Program
 
         bool menuOnly = args.Contains("--menu-only");
         if (!menuOnly && only == null) Section(results, "headless", () => HeadlessBench.Run(results, args.Contains("--alloc-hunt")));
-        if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results, menuOnly, only));
+        if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results, menuOnly, only, args.Contains("--alloc-hunt")));
         if (!args.Contains("--no-startup") && !menuOnly && only == null) Section(results, "start-up", () => StartupBench.Run(results));
 
         Console.Out.Write(results.ToTable());
@@ -68,7 +68,7 @@ public static class Program
     /// The window measures run in a fresh process with a display (a virtual screen when there is none:
     /// opening a window without one kills the process), which hands its figures back as JSON.
     /// </summary>
-    static void WindowInChild(Results results, bool menuOnly, string? only)
+    static void WindowInChild(Results results, bool menuOnly, string? only, bool hunt)
     {
         if (!Launcher.HasDisplay && Launcher.XvfbRun == null)
         {
@@ -83,6 +83,7 @@ public static class Program
             args.Add(part);
             if (menuOnly) args.Add("--menu-only");
             if (only != null) { args.Add("--only"); args.Add(only); }
+            if (hunt) args.Add("--alloc-hunt");
             var (output, code) = Launcher.RunWithDisplay(program, args, TimeSpan.FromMinutes(10), echoStderr: true);
             if (code != 0 || !File.Exists(part))
             {
@@ -99,7 +100,7 @@ public static class Program
         finally { File.Delete(part); }
     }
 
-    static int WindowPart(string outFile, bool menuOnly, string? only)
+    static int WindowPart(string outFile, bool menuOnly, string? only, bool hunt)
     {
         if (!Launcher.HasDisplay)
         {
@@ -108,6 +109,7 @@ public static class Program
         }
         var results = new Results();
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(renderer default)";
+        PlaySceneBench.Hunt = hunt;
         WindowBench.Run(results, menuOnly, only);
         File.WriteAllText(outFile, results.ToJson());
         return 0;

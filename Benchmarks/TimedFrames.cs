@@ -21,7 +21,9 @@ sealed class TimedFrames : IDisposable
     public const double GameFrame = 1.0 / 60.0;
 
     readonly (string Phase, IHostLayer Layer)[] layers;
-    readonly long[] marks;
+    readonly long[] marks, bytes;
+    /// <summary>Bytes each drawing layer allocated over the measured frames, by phase.</summary>
+    public readonly Dictionary<string, long> LayerBytes = new();
     readonly WindowBench.ViewRecord view = new();
     List<MeshRenderer> moving = new();
     BareLoop? bare;
@@ -38,6 +40,7 @@ sealed class TimedFrames : IDisposable
     {
         this.layers = layers;
         marks = new long[layers.Length + 1];
+        bytes = new long[layers.Length + 1];
     }
 
     static string Font => Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
@@ -63,6 +66,7 @@ sealed class TimedFrames : IDisposable
         GameBytes = DrawingBytes = 0;
         Measured = 0;
         Array.Clear(Stats);
+        LayerBytes.Clear();
         BareCalls = BareTriangles = 0;
     }
 
@@ -90,10 +94,12 @@ sealed class TimedFrames : IDisposable
         Raylib.ClearBackground(Color.Black);
         for (int i = 0; i < layers.Length; i++)
         {
+            bytes[i] = GC.GetAllocatedBytesForCurrentThread();
             marks[i] = Stopwatch.GetTimestamp();
             layers[i].Layer.Draw(w, h);
         }
         marks[layers.Length] = Stopwatch.GetTimestamp();
+        bytes[layers.Length] = GC.GetAllocatedBytesForCurrentThread();
         Raylib.EndDrawing();
         long t6 = Stopwatch.GetTimestamp();
         long a1 = GC.GetAllocatedBytesForCurrentThread();
@@ -105,7 +111,11 @@ sealed class TimedFrames : IDisposable
         DrawingBytes += a1 - aGame;
         Game.Add("total", total);
         Game.Add("game_logic", WindowBench.Ms(t0, t1));
-        for (int i = 0; i < layers.Length; i++) Game.Add(layers[i].Phase, WindowBench.Ms(marks[i], marks[i + 1]));
+        for (int i = 0; i < layers.Length; i++)
+        {
+            Game.Add(layers[i].Phase, WindowBench.Ms(marks[i], marks[i + 1]));
+            LayerBytes[layers[i].Phase] = LayerBytes.GetValueOrDefault(layers[i].Phase) + bytes[i + 1] - bytes[i];
+        }
         Game.Add("end_drawing", WindowBench.Ms(marks[layers.Length], t6));
         Stats[0] += RenderStats.DrawCalls; Stats[1] += RenderStats.Triangles; Stats[2] += RenderStats.Vertices;
         Stats[3] += RenderStats.VisibleChunks; Stats[4] += RenderStats.CulledChunks; Stats[5] += RenderStats.DynamicDrawn;
@@ -125,7 +135,7 @@ sealed class TimedFrames : IDisposable
     {
         double n = Math.Max(1, Measured);
         var t = Game.Of("total");
-        return new()
+        return new Dictionary<string, double>()
         {
             ["draw_calls"] = Stats[0] / n, ["triangles"] = Stats[1] / n, ["vertices"] = Stats[2] / n,
             ["visible_chunks"] = Stats[3] / n, ["culled_chunks"] = Stats[4] / n,
@@ -134,7 +144,7 @@ sealed class TimedFrames : IDisposable
             ["static_renderers"] = RenderStats.StaticRenderers, ["moving_renderers"] = moving.Count,
             ["mean_ms"] = t.MeanMs, ["max_ms"] = t.MaxMs,
             ["game_logic_bytes_per_frame"] = GameBytes / n, ["drawing_bytes_per_frame"] = DrawingBytes / n,
-        };
+        }.Concat(LayerBytes.Select(kv => KeyValuePair.Create($"{kv.Key}_bytes_per_frame", kv.Value / n))).ToDictionary();
     }
 
     public Dictionary<string, double> BarePerFrame()

@@ -114,8 +114,37 @@ static class PlaySceneBench
     static void HuntAllocations(Results results, TimedFrames frames, PlayRecipe recipe, Action play) =>
         AllocationHunt.Run(() => frames.Frame(play, measure: false), results, $"{recipe.Label}, ", HuntFrames);
 
+    /// <summary>
+    /// The allocation hunt without a window, for the game's own share: the recipe reaches its moment, then plays
+    /// many frames headless (enough for the runtime's allocation samples to name the types) and each kind of
+    /// behaviour is switched off in turn.
+    /// </summary>
+    public static void HuntHeadless(Results results, IEnumerable<PlayRecipe> recipes)
+    {
+        foreach (var recipe in recipes)
+        {
+            Start(null, recipe);
+            double t = 0;
+            while (t < recipe.ReachSeconds)
+            {
+                recipe.ReleaseTaps();
+                bool there = recipe.Reach(TimedFrames.GameFrame);
+                EngineHost.RunFrame(TimedFrames.GameFrame);
+                t += TimedFrames.GameFrame;
+                if (there) break;
+            }
+            Action frame = () => { recipe.ReleaseTaps(); recipe.Play(TimedFrames.GameFrame); EngineHost.RunFrame(TimedFrames.GameFrame); };
+            for (int i = 0; i < 600; i++) frame();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 3000; i++) frame();
+            results.Details[$"{recipe.Label}, headless"] = new() { ["game_bytes_per_frame"] = (GC.GetAllocatedBytesForCurrentThread() - before) / 3000.0 };
+            AllocationHunt.Run(frame, results, $"{recipe.Label}, headless, ", 60000);
+            GameInput.Release(GameInput.Source.Script);
+        }
+    }
+
     /// <summary>A clean process state, the recipe's choices, the scene asked for and its first frame drawn; in ms.</summary>
-    static double Start(TimedFrames frames, PlayRecipe recipe)
+    static double Start(TimedFrames? frames, PlayRecipe recipe)
     {
         GameInput.Release(GameInput.Source.Script);
         EngineHost.ResetAllClassState();
@@ -129,7 +158,8 @@ static class PlaySceneBench
         GC.WaitForPendingFinalizers();
         long t0 = Stopwatch.GetTimestamp();
         SceneManager.LoadScene(recipe.Scene);
-        frames.Frame(null, measure: false);
+        if (frames != null) frames.Frame(null, measure: false);
+        else EngineHost.RunFrame(TimedFrames.GameFrame);
         return Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 }

@@ -34,9 +34,13 @@ public static class Program
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8 (set for the window runs)";
 
         bool menuOnly = args.Contains("--menu-only");
+        if (only != null && args.Contains("--alloc-hunt"))
+            Section(results, "headless hunt", () => PlaySceneBench.HuntHeadless(results,
+                PlaySceneBench.All().Where(r => r.Label.Contains(only, StringComparison.OrdinalIgnoreCase))));
         if (!menuOnly && only == null) Section(results, "headless", () => HeadlessBench.Run(results, args.Contains("--alloc-hunt")));
         if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results, menuOnly, only, args.Contains("--alloc-hunt")));
         if (!args.Contains("--no-startup") && !menuOnly && only == null) Section(results, "start-up", () => StartupBench.Run(results));
+        if (!args.Contains("--no-startup") && !menuOnly && only == null) Section(results, "memory", () => MemoryBench.Run(results));
 
         Console.Out.Write(results.ToTable());
         string file = ResultsFile();

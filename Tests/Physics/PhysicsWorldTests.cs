@@ -309,6 +309,30 @@ public sealed class PhysicsWorldTests : EngineTest
         Assert.True(furthest < 20f - thickness / 2, $"reached z = {furthest}");
     }
 
+    [Theory]
+    // A car's size, head-on and sideways, at up to just under one thickness per step: these are not swept.
+    [InlineData(2f, 4.5f, 0f, 48f)]
+    [InlineData(2f, 4.5f, 90f, 48f)]
+    [InlineData(2f, 4.5f, 0f, 30f)]
+    // Just over it: swept.
+    [InlineData(2f, 4.5f, 0f, 55f)]
+    [InlineData(0.6f, 0.6f, 0f, 20f)]
+    public void CarSizedBodiesStopAtAThinWallAtAnySpeedBelowAndAboveTheirOwnThicknessPerStep(float width, float length, float yaw, float speed)
+    {
+        Rigidbody? car = null;
+        LoadTestScene(_ =>
+        {
+            PhysicsScene.Building("Wall", new Vector3(0, 0, 20), new Vector3(40, 3, 0.2f));
+            car = PhysicsScene.Crate("Car", Vector3.Zero, new Vector3(width, 1.4f, length), mass: 1400, yawDegrees: yaw);
+            car.Drag = 0;
+        });
+        car!.Velocity = new Vector3(0, 0, speed);
+        float furthest = 0;
+        for (int i = 0; i < 60; i++) { Step(); furthest = MathF.Max(furthest, car.Transform.Position.Z); }
+        Assert.True(furthest < 20f - 0.1f, $"the body's centre reached z = {furthest}");
+        Assert.True(car.Transform.Position.Z < 20f, $"ended at z = {car.Transform.Position.Z}");
+    }
+
     [Fact]
     public void RaysAndCirclesFindTheRightColliders()
     {

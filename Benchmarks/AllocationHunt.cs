@@ -15,28 +15,31 @@ static class AllocationHunt
     const int BisectFrames = 400;
     const BindingFlags Instance = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
 
-    public static void Run(ProvingGroundRun run, Results results)
+    public static void Run(ProvingGroundRun run, Results results) => Run(() => run.Frame(ProvingGroundRun.HeadlessFrame), results, "", SampleFrames);
+
+    /// <summary>Both hunts over any frame (the window's play scenes pass their drawn frame); the details are named with the prefix.</summary>
+    public static void Run(Action frame, Results results, string prefix, int sampleFrames)
     {
-        SampleTypes(run, results);
-        BisectBehaviours(run, results);
+        SampleTypes(frame, results, prefix, sampleFrames);
+        BisectBehaviours(frame, results, prefix);
     }
 
-    static void SampleTypes(ProvingGroundRun run, Results results)
+    static void SampleTypes(Action frame, Results results, string prefix, int sampleFrames)
     {
         using var listener = new AllocationListener();
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < SampleFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+        for (int i = 0; i < sampleFrames; i++) frame();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Thread.Sleep(1500); // runtime events reach an in-process listener a little later
         var byType = listener.Snapshot();
         var detail = new Dictionary<string, double>();
         long sampled = byType.Values.Sum();
         foreach (var (type, bytes) in byType.OrderByDescending(kv => kv.Value).Take(12))
-            detail[type] = sampled > 0 ? allocated / (double)SampleFrames * bytes / sampled : 0; // B / frame, estimated
-        results.Details["allocations by type (B / frame, sampled)"] = detail;
+            detail[type] = sampled > 0 ? allocated / (double)sampleFrames * bytes / sampled : 0; // B / frame, estimated
+        results.Details[$"{prefix}allocations by type (B / frame, sampled)"] = detail;
     }
 
-    static void BisectBehaviours(ProvingGroundRun run, Results results)
+    static void BisectBehaviours(Action frame, Results results, string prefix)
     {
         var byType = new Dictionary<Type, List<Behaviour>>();
         foreach (var o in GameLoop.Objects)
@@ -49,24 +52,24 @@ static class AllocationHunt
                     list.Add(b);
                 }
         }
-        double baseline = BytesPerFrame(run);
+        double baseline = BytesPerFrame(frame);
         var detail = new Dictionary<string, double> { ["(all on)"] = baseline };
         foreach (var (type, list) in byType)
         {
             foreach (var b in list) b.Enabled = false;
-            double without = BytesPerFrame(run);
+            double without = BytesPerFrame(frame);
             foreach (var b in list) if (b.IsAlive) b.Enabled = true;
             detail[$"{type.Name} x{list.Count}"] = baseline - without;
         }
-        results.Details["allocations that stop with a behaviour switched off (B / frame)"] = detail
+        results.Details[$"{prefix}allocations that stop with a behaviour switched off (B / frame)"] = detail
             .OrderByDescending(kv => kv.Key == "(all on)" ? double.MaxValue : kv.Value).ToDictionary();
     }
 
-    static double BytesPerFrame(ProvingGroundRun run)
+    static double BytesPerFrame(Action frame)
     {
-        for (int i = 0; i < 50; i++) run.Frame(ProvingGroundRun.HeadlessFrame); // let the change settle
+        for (int i = 0; i < 50; i++) frame(); // let the change settle
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < BisectFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
+        for (int i = 0; i < BisectFrames; i++) frame();
         return (GC.GetAllocatedBytesForCurrentThread() - before) / (double)BisectFrames;
     }
 
@@ -81,7 +84,7 @@ static class AllocationHunt
     }
 
     /// <summary>The runtime's GC allocation samples (GCAllocationTick), summed by type name.</summary>
-    sealed class AllocationListener : EventListener
+    internal sealed class AllocationListener : EventListener
     {
         const EventKeywords GcKeyword = (EventKeywords)0x1;
         readonly Dictionary<string, long> bytes = new();

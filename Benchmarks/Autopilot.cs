@@ -8,7 +8,8 @@ namespace SirenCity.Benchmarks;
 /// Drives the police car round the city's roads through its OverrideInput, as a player would: along a lane,
 /// a fixed pattern of turns at the junctions, slower into corners, and backing out when it gets stuck. It is
 /// deterministic and allocates nothing, so the runs it drives are comparable and the allocation count is the
-/// game's own.
+/// game's own. Given a target, it picks at each junction the way that leads nearest to it and holds back
+/// behind it rather than running into it.
 /// </summary>
 sealed class Autopilot
 {
@@ -22,17 +23,24 @@ sealed class Autopilot
 
     readonly VehicleController car;
     readonly RoadNetwork roads;
+    readonly Transform? chased;
+    readonly float keepBack;
     RoadLane? lane, next;
     int turn;
     float stuckFor, reverseFor;
     Vector3 lastPosition;
 
-    public Autopilot(VehicleController car, RoadNetwork roads)
+    public Autopilot(VehicleController car, RoadNetwork roads, Transform? target = null, float keepBack = 0f)
     {
         this.car = car;
         this.roads = roads;
+        chased = target;
+        this.keepBack = keepBack;
         lastPosition = car.Transform.Position;
     }
+
+    /// <summary>Metres to the target (NaN without one).</summary>
+    public float TargetDistance => chased == null ? float.NaN : Vector3.Distance(Flat(chased.Position), Flat(car.Transform.Position));
 
     /// <summary>Metres the car has covered so far (shows the runs really drove).</summary>
     public double Distance { get; private set; }
@@ -80,6 +88,9 @@ sealed class Autopilot
         float brakeZone = MathF.Max(0, v * v - vc * vc) / (2f * 5f) + 12f;
         bool cornerAhead = next != null && RoadNetwork.Classify(lane, next) != TurnDirection.Straight && lane.Length - along < brakeZone;
         float wanted = cornerAhead ? CornerKmh : CruiseKmh;
+        // Close behind the target: no nearer than the gap kept, easing off as it closes.
+        if (chased != null && TargetDistance < keepBack * 2f && Vector3.Dot(Flat(chased.Position - pos), fwd) > 0)
+            wanted = TargetDistance < keepBack ? 0f : MathF.Min(wanted, CornerKmh);
         float throttle = kmh < wanted ? 1f : 0f;
         float brake = kmh > wanted + 5f ? 0.8f : 0f;
         car.OverrideInput = new VehicleInput(throttle, brake, steer);
@@ -100,10 +111,22 @@ sealed class Autopilot
         next = PickNext(lane);
     }
 
+    static readonly TurnDirection[] Ways = { TurnDirection.Straight, TurnDirection.Left, TurnDirection.Right };
+
     RoadLane? PickNext(RoadLane from)
     {
         var wanted = Turns[turn++ % Turns.Length];
-        return roads.NextLane(from, wanted);
+        if (chased == null) return roads.NextLane(from, wanted);
+        RoadLane? best = null;
+        float bestDistance = float.MaxValue;
+        foreach (var way in Ways)
+        {
+            var l = roads.NextLane(from, way);
+            if (l == null) continue;
+            float d = Vector3.DistanceSquared(Flat(l.End), Flat(chased.Position));
+            if (d < bestDistance) { best = l; bestDistance = d; }
+        }
+        return best ?? roads.NextLane(from, wanted);
     }
 
     float DistanceToLane(RoadLane l, Vector3 pos) => Vector3.Distance(Flat(l.PointAt(RoadNetwork.ProjectOnLane(l, pos))), Flat(pos));

@@ -11,17 +11,20 @@ namespace SirenCity.Benchmarks;
 public static class Program
 {
     const string Usage = """
-        usage: SirenCity.Benchmarks [--no-window] [--no-startup] [--alloc-hunt] [--menu-only]
+        usage: SirenCity.Benchmarks [--no-window] [--no-startup] [--alloc-hunt] [--menu-only] [--only TEXT]
           --no-window    skip the window measures (frame times, bare loop)
           --menu-only    only the menu scene in the window (its start and the showroom's frames)
+          --only TEXT    only the window's scenes whose row names TEXT ("level 2", "FreeMode", "menu"), and no headless part
           --no-startup   skip starting the real game
-          --alloc-hunt   look for what allocates while driving even when under the target
+          --alloc-hunt   look for what allocates while driving even when under the target, and in each window scene
         """;
 
     public static int Main(string[] args)
     {
+        int o = Array.IndexOf(args, "--only");
+        string? only = o >= 0 && o + 1 < args.Length ? args[o + 1] : null;
         int w = Array.IndexOf(args, "--window-part");
-        if (w >= 0 && w + 1 < args.Length) return WindowPart(args[w + 1], args.Contains("--menu-only"));
+        if (w >= 0 && w + 1 < args.Length) return WindowPart(args[w + 1], args.Contains("--menu-only"), only, args.Contains("--alloc-hunt"));
         if (args.Contains("--help")) { Console.Out.WriteLine(Usage); return 0; }
 
         var results = new Results();
@@ -31,9 +34,13 @@ public static class Program
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8 (set for the window runs)";
 
         bool menuOnly = args.Contains("--menu-only");
-        if (!menuOnly) Section(results, "headless", () => HeadlessBench.Run(results, args.Contains("--alloc-hunt")));
-        if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results, menuOnly));
-        if (!args.Contains("--no-startup") && !menuOnly) Section(results, "start-up", () => StartupBench.Run(results));
+        if (only != null && args.Contains("--alloc-hunt"))
+            Section(results, "headless hunt", () => PlaySceneBench.HuntHeadless(results,
+                PlaySceneBench.All().Where(r => r.Label.Contains(only, StringComparison.OrdinalIgnoreCase))));
+        if (!menuOnly && only == null) Section(results, "headless", () => HeadlessBench.Run(results, args.Contains("--alloc-hunt")));
+        if (!args.Contains("--no-window")) Section(results, "window", () => WindowInChild(results, menuOnly, only, args.Contains("--alloc-hunt")));
+        if (!args.Contains("--no-startup") && !menuOnly && only == null) Section(results, "start-up", () => StartupBench.Run(results));
+        if (!args.Contains("--no-startup") && !menuOnly && only == null) Section(results, "memory", () => MemoryBench.Run(results));
 
         Console.Out.Write(results.ToTable());
         string file = ResultsFile();
@@ -65,7 +72,7 @@ public static class Program
     /// The window measures run in a fresh process with a display (a virtual screen when there is none:
     /// opening a window without one kills the process), which hands its figures back as JSON.
     /// </summary>
-    static void WindowInChild(Results results, bool menuOnly)
+    static void WindowInChild(Results results, bool menuOnly, string? only, bool hunt)
     {
         if (!Launcher.HasDisplay && Launcher.XvfbRun == null)
         {
@@ -79,6 +86,8 @@ public static class Program
             args.Add("--window-part");
             args.Add(part);
             if (menuOnly) args.Add("--menu-only");
+            if (only != null) { args.Add("--only"); args.Add(only); }
+            if (hunt) args.Add("--alloc-hunt");
             var (output, code) = Launcher.RunWithDisplay(program, args, TimeSpan.FromMinutes(10), echoStderr: true);
             if (code != 0 || !File.Exists(part))
             {
@@ -88,13 +97,14 @@ public static class Program
             var child = Results.FromJson(File.ReadAllText(part)) ?? throw new InvalidDataException("empty window results");
             foreach (var (k, v) in child.Machine) results.Machine[k] = v;
             results.Measures.AddRange(child.Measures);
+            results.Scenes.AddRange(child.Scenes);
             foreach (var (k, v) in child.Details) results.Details[k] = v;
             results.Notes.AddRange(child.Notes);
         }
         finally { File.Delete(part); }
     }
 
-    static int WindowPart(string outFile, bool menuOnly)
+    static int WindowPart(string outFile, bool menuOnly, string? only, bool hunt)
     {
         if (!Launcher.HasDisplay)
         {
@@ -103,7 +113,8 @@ public static class Program
         }
         var results = new Results();
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(renderer default)";
-        WindowBench.Run(results, menuOnly);
+        PlaySceneBench.Hunt = hunt;
+        WindowBench.Run(results, menuOnly, only);
         File.WriteAllText(outFile, results.ToJson());
         return 0;
     }

@@ -7,6 +7,40 @@ namespace SirenCity.Benchmarks;
 /// <summary>One measured figure, with the target it is held to when there is one.</summary>
 sealed record Measure(string Name, double Value, string Unit, string? Target = null, bool? Met = null, string? Note = null);
 
+/// <summary>One scene's figures in the window: its frames beside the bare loop's, its start and its allocations.</summary>
+sealed class SceneRow
+{
+    public SceneRow() { }
+    public SceneRow(string scene) => Scene = scene;
+
+    public string Scene { get; set; } = "";
+    public double MedianMs { get; set; } = double.NaN;
+    public double P99Ms { get; set; } = double.NaN;
+    public double BareMedianMs { get; set; } = double.NaN;
+    public double BareP99Ms { get; set; } = double.NaN;
+    public double Ratio => MedianMs / BareMedianMs;
+    public double StartWarmMs { get; set; } = double.NaN;
+    /// <summary>The scene's first start in the process; null when another row's start of the same scene came first.</summary>
+    public double? StartColdMs { get; set; }
+    public double BytesPerFrame { get; set; } = double.NaN;
+    /// <summary>Median, 99th percentile and ratio targets; null where the scene has none.</summary>
+    public double? MedianTarget { get; set; }
+    public double? P99Target { get; set; }
+    public double? RatioTarget { get; set; }
+    public double StartTarget { get; set; } = double.NaN;
+    public string? Note { get; set; }
+
+    /// <summary>The figures that miss their targets, by column name.</summary>
+    public IEnumerable<string> Misses()
+    {
+        if (MedianMs > MedianTarget) yield return "median";
+        if (P99Ms > P99Target) yield return "p99";
+        if (Ratio > RatioTarget) yield return "ratio";
+        if (StartWarmMs > StartTarget) yield return "start";
+        if (BytesPerFrame > 0) yield return "B/frame";
+    }
+}
+
 /// <summary>A median and 99th percentile of frame times, in milliseconds.</summary>
 sealed record FrameTimes(int Frames, double MedianMs, double P99Ms, double MeanMs, double MaxMs)
 {
@@ -34,6 +68,8 @@ sealed class Results
     public DateTime StartedUtc { get; set; } = DateTime.UtcNow;
     public Dictionary<string, string> Machine { get; set; } = new();
     public List<Measure> Measures { get; set; } = new();
+    /// <summary>Every scene a player sees, measured in the window.</summary>
+    public List<SceneRow> Scenes { get; set; } = new();
     /// <summary>Per-frame averages of the renderer's counters and other detail, keyed by section.</summary>
     public Dictionary<string, Dictionary<string, double>> Details { get; set; } = new();
     public List<string> Notes { get; set; } = new();
@@ -51,37 +87,34 @@ sealed class Results
     public string ToJson() => JsonSerializer.Serialize(this, Json);
     public static Results? FromJson(string json) => JsonSerializer.Deserialize<Results>(json, Json);
 
-    /// <summary>The one table the benchmark prints.</summary>
+    /// <summary>The one table the benchmark prints: the scenes' rows first, then the whole game's measures.</summary>
     public string ToTable()
     {
-        var rows = new List<string[]> { new[] { "measure", "value", "unit", "target", "met" } };
-        foreach (var m in Measures)
-            rows.Add(new[] { m.Name, Format(m.Value), m.Unit, m.Target ?? "", m.Met switch { true => "yes", false => "NO", null => "" } });
-        int[] widths = new int[5];
-        foreach (var r in rows) for (int i = 0; i < 5; i++) widths[i] = Math.Max(widths[i], r[i].Length);
-
         var sb = new StringBuilder();
         sb.Append($"{SirenCity.Desktop.GameVersion.Describe(Version, Commit)}   ");
         foreach (var (k, v) in Machine) sb.Append($"{k}: {v}   ");
         sb.AppendLine();
-        for (int ri = 0; ri < rows.Count; ri++)
+        if (Scenes.Count > 0)
         {
-            var r = rows[ri];
-            sb.Append("| ");
-            for (int i = 0; i < 5; i++)
+            var rows = new List<string[]>
             {
-                sb.Append(i == 1 ? r[i].PadLeft(widths[i]) : r[i].PadRight(widths[i]));
-                sb.Append(" | ");
-            }
-            sb.Length--;
+                new[] { "scene (1280x720, window)", "median ms", "p99 ms", "bare ms", "ratio", "start warm ms", "start cold ms", "B/frame", "misses" },
+            };
+            foreach (var s in Scenes)
+                rows.Add(new[]
+                {
+                    s.Scene, Format(s.MedianMs), Format(s.P99Ms), Format(s.BareMedianMs), Format(s.Ratio), Format(s.StartWarmMs),
+                    s.StartColdMs is double c ? Format(c) : "-", Format(s.BytesPerFrame),
+                    s.Note ?? (s.Misses().Any() ? string.Join(", ", s.Misses()) : "none"),
+                });
+            Grid(sb, rows, rightAligned: i => i >= 1 && i <= 7);
+            sb.AppendLine("  targets: median <= 10 ms, p99 <= 16.7 ms, ratio <= 1.15 for play scenes; start <= 150 ms warm; 0 B/frame");
             sb.AppendLine();
-            if (ri == 0)
-            {
-                sb.Append('|');
-                for (int i = 0; i < 5; i++) sb.Append(new string('-', widths[i] + 2)).Append('|');
-                sb.AppendLine();
-            }
         }
+        var measures = new List<string[]> { new[] { "measure", "value", "unit", "target", "met" } };
+        foreach (var m in Measures)
+            measures.Add(new[] { m.Name, Format(m.Value), m.Unit, m.Target ?? "", m.Met switch { true => "yes", false => "NO", null => "" } });
+        Grid(sb, measures, rightAligned: i => i == 1);
         foreach (var (section, values) in Details)
         {
             sb.Append($"  {section}:");
@@ -90,6 +123,31 @@ sealed class Results
         }
         foreach (var n in Notes) sb.AppendLine($"  note: {n}");
         return sb.ToString();
+    }
+
+    static void Grid(StringBuilder sb, List<string[]> rows, Func<int, bool> rightAligned)
+    {
+        int cols = rows[0].Length;
+        int[] widths = new int[cols];
+        foreach (var r in rows) for (int i = 0; i < cols; i++) widths[i] = Math.Max(widths[i], r[i].Length);
+        for (int ri = 0; ri < rows.Count; ri++)
+        {
+            var r = rows[ri];
+            sb.Append("| ");
+            for (int i = 0; i < cols; i++)
+            {
+                sb.Append(rightAligned(i) ? r[i].PadLeft(widths[i]) : r[i].PadRight(widths[i]));
+                sb.Append(" | ");
+            }
+            sb.Length--;
+            sb.AppendLine();
+            if (ri == 0)
+            {
+                sb.Append('|');
+                for (int i = 0; i < cols; i++) sb.Append(new string('-', widths[i] + 2)).Append('|');
+                sb.AppendLine();
+            }
+        }
     }
 
     static string Format(double v) =>

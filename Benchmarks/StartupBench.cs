@@ -4,7 +4,7 @@ using System.Text.RegularExpressions;
 
 namespace SirenCity.Benchmarks;
 
-/// <summary>Starts the real game on the proving ground a few times and reads when it drew its first frame.</summary>
+/// <summary>Starts the real game a few times, as a player does and on the proving ground, and reads when it drew its first frame.</summary>
 static partial class StartupBench
 {
     const int Runs = 3;
@@ -13,6 +13,12 @@ static partial class StartupBench
     private static partial Regex FirstFrameLine();
 
     public static void Run(Results results)
+    {
+        Run(results, "as a player starts it", Array.Empty<string>(), "<= 0.3");
+        Run(results, "ProvingGround", new[] { "--scene", "ProvingGround" }, null);
+    }
+
+    static void Run(Results results, string what, string[] options, string? target)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "SirenCity.Desktop.dll");
         if (!File.Exists(game)) { results.Notes.Add($"start-up not measured: {game} is missing"); return; }
@@ -23,7 +29,8 @@ static partial class StartupBench
             string dataDir = Path.Combine(Path.GetTempPath(), $"siren-bench-{Environment.ProcessId}-{i}");
             try
             {
-                var args = new List<string> { game, "--scene", "ProvingGround", "--seconds", "3", "--data-dir", dataDir };
+                var args = new List<string> { game, "--seconds", "3", "--data-dir", dataDir };
+                args.AddRange(options);
                 var (output, code) = Launcher.RunWithDisplay(Launcher.DotnetHost(), args, TimeSpan.FromSeconds(60));
                 var m = FirstFrameLine().Match(output);
                 if (!m.Success)
@@ -32,7 +39,7 @@ static partial class StartupBench
                     continue;
                 }
                 seconds.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
-                HeadlessBench.Progress($"start-up run {i + 1}: first frame after {seconds[^1]:0.000} s");
+                HeadlessBench.Progress($"start-up ({what}) run {i + 1}: first frame after {seconds[^1]:0.000} s");
             }
             finally
             {
@@ -41,7 +48,8 @@ static partial class StartupBench
         }
         if (seconds.Count == 0) return;
         var sorted = seconds.OrderBy(x => x).ToArray();
-        results.Add(new Measure("Process start to first frame (real game, ProvingGround), median", FrameTimes.Percentile(sorted, 0.5), "s",
+        double median = FrameTimes.Percentile(sorted, 0.5);
+        results.Add(new Measure($"Process start to first frame (real game, {what}), median", median, "s", target, target == null ? null : median <= 0.3,
             Note: $"{seconds.Count} runs: {string.Join(", ", seconds.Select(s => s.ToString("0.000", CultureInfo.InvariantCulture)))}"));
     }
 

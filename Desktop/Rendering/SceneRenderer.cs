@@ -53,6 +53,8 @@ public sealed class SceneRenderer : IHostLayer
     readonly Func<RenderTarget, bool> targetInUse;
     int frame;
     int lastStaticVersion = -1;
+    int keptObjects = -1, keptAt;
+    const int KeepEveryFrames = 30;
     int lastStaticCheck;
     bool sceneChanged;
 
@@ -80,6 +82,7 @@ public sealed class SceneRenderer : IHostLayer
             meshes.Evict(frame, olderThanFrames: 0);
             textures.Evict(frame, olderThanFrames: 0);
             RenderTargets.Release(targetInUse, scratchTargets);
+            keptObjects = -1;
         }
         else if (frame % EvictEveryFrames == 0)
         {
@@ -87,6 +90,7 @@ public sealed class SceneRenderer : IHostLayer
             textures.Evict(frame, olderThanFrames: 600);
         }
 
+        KeepSceneMeshes();
         SyncStatic();
 
         var cameras = RenderRegistry.Cameras;
@@ -118,6 +122,24 @@ public sealed class SceneRenderer : IHostLayer
         var cameras = RenderRegistry.Cameras;
         for (int i = 0; i < cameras.Count; i++) if (cameras[i].TargetTexture == t) return true;
         return false;
+    }
+
+    /// <summary>
+    /// Every moving model of the scene, shown or not yet, goes up as soon as its object exists rather than when it
+    /// first shows (brake lights, traffic that comes out later). Looked for again when the count of objects changed.
+    /// </summary>
+    void KeepSceneMeshes()
+    {
+        var objects = GameLoop.Objects;
+        if (objects.Count == keptObjects || (keptObjects >= 0 && frame - keptAt < KeepEveryFrames)) return;
+        keptObjects = objects.Count;
+        keptAt = frame;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var components = objects[i].Components;
+            for (int c = 0; c < components.Count; c++)
+                if (components[c] is MeshRenderer { IsStatic: false, Mesh: { } mesh }) meshes.Keep(mesh.Data, frame);
+        }
     }
 
     // ---- static geometry ----
@@ -258,8 +280,10 @@ public sealed class SceneRenderer : IHostLayer
                 worldMatrix *= drawn;
                 bounds = bounds.Transformed(drawn);
             }
-            if (!frustum.Intersects(bounds)) { RenderStats.DynamicCulled++; continue; }
+            // Uploaded the first frame it is in the scene, seen or not, and kept while it is: a car coming into
+            // view mid-drive then costs nothing (no upload, no garbage), and a shared model is not evicted.
             var parts = meshes.Get(mesh.Data, frame, out int tris);
+            if (!frustum.Intersects(bounds)) { RenderStats.DynamicCulled++; continue; }
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture, frame);
             bool textured = mat.MainTexture != null;

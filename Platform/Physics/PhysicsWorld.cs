@@ -50,8 +50,19 @@ public sealed class PhysicsWorld
         World = new AWorld(BroadPhase) { Gravity = AVec2.Zero };
         World.ContactManager.BeginContact = OnBeginContact;
         World.ContactManager.EndContact = OnEndContact;
+        World.ContactManager.ContactFilter = KeepPair;
         Queries = new PhysicsQueries(this);
     }
+
+    /// <summary>
+    /// A trigger that rides on a moving body (a car's door zone) is there to notice who comes to it, not the
+    /// kerbs and lamp posts it passes: that pair is never made. The library tests a trigger's overlap anew every
+    /// step, making garbage each time, so every car in traffic would pay for each static it drove by.
+    /// </summary>
+    static bool KeepPair(Fixture a, Fixture b) => !(RidingTrigger(a) && SolidStatic(b) || RidingTrigger(b) && SolidStatic(a));
+
+    static bool RidingTrigger(Fixture f) => f.IsSensor && f.Body.BodyType != BodyType.Static;
+    static bool SolidStatic(Fixture f) => !f.IsSensor && f.Body.BodyType == BodyType.Static;
 
     /// <summary>The world, made once as the engine starts.</summary>
     public static PhysicsWorld Current => current ?? throw GameLoop.NotStarted();

@@ -370,8 +370,49 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
         {
             bool fast = b.LinearVelocity.LengthSquared() > BulletSpeed * BulletSpeed;
             if (b.IsBullet != fast) b.IsBullet = fast;
+            // Swept against the statics only when a step carries it further than its own thickness: slower, what
+            // it runs into is still inside it after the step and is pushed back out the way it came, so nothing
+            // passes through a wall; the sweep would only cost, and the library's sweep makes garbage each time.
+            var (thickness, reach) = Extent(b);
+            float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * reach) * dt;
+            bool sweep = travel > thickness;
+            if (b.IgnoreCCD == sweep) b.IgnoreCCD = !sweep;
         }
         wasAwake = b.Awake;
+    }
+
+    /// <summary>
+    /// The body's thickness (half the narrowest side of its thickest solid shape, or its radius) and its reach
+    /// (the farthest corner from its origin), in metres.
+    /// </summary>
+    static (float Thickness, float Reach) Extent(Body b)
+    {
+        float thickness = 0, reach = 0;
+        var list = b.FixtureList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var f = list[i];
+            if (f.IsSensor) continue;
+            switch (f.Shape)
+            {
+                case nkast.Aether.Physics2D.Collision.Shapes.CircleShape c:
+                    thickness = MathF.Max(thickness, c.Radius);
+                    reach = MathF.Max(reach, c.Position.Length() + c.Radius);
+                    break;
+                case nkast.Aether.Physics2D.Collision.Shapes.PolygonShape p:
+                    var v = p.Vertices;
+                    float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+                    for (int k = 0; k < v.Count; k++)
+                    {
+                        minX = MathF.Min(minX, v[k].X); maxX = MathF.Max(maxX, v[k].X);
+                        minY = MathF.Min(minY, v[k].Y); maxY = MathF.Max(maxY, v[k].Y);
+                        reach = MathF.Max(reach, v[k].Length());
+                    }
+                    if (v.Count > 0) thickness = MathF.Max(thickness, 0.5f * MathF.Min(maxX - minX, maxY - minY));
+                    break;
+            }
+        }
+        return (thickness, reach);
     }
 
     internal void AfterStep()

@@ -269,6 +269,33 @@ public sealed class PhysicsWorldTests : EngineTest
     }
 
     [Fact]
+    public void ATriggerRidingOnAMovingBodyNoticesBodiesButNotTheStaticsItPasses()
+    {
+        Rigidbody? car = null;
+        LoadTestScene(_ =>
+        {
+            PhysicsScene.Building("Lamp", new Vector3(2.2f, 0, 10), new Vector3(0.3f, 3, 0.3f));
+            PhysicsScene.Crate("Walker", new Vector3(-2.2f, 0, 20), new Vector3(0.5f, 1.8f, 0.5f), mass: 80).SceneObject.AddComponent<ContactLog>();
+            PhysicsScene.Zone("Park", new Vector3(0, 0, 30), new Vector3(6, 3, 6)).SceneObject.AddComponent<ContactLog>();
+            car = PhysicsScene.Crate("Car", Vector3.Zero, new Vector3(2, 1.4f, 4.5f), mass: 1400);
+            car.Drag = 0;
+            var door = new SceneObject("Door", car.SceneObject);
+            door.Transform.LocalPosition = Vector3.Zero;
+            var zone = door.AddComponent<BoxCollider>();
+            zone.Size = new Vector3(6, 2, 2);
+            zone.IsTrigger = true;
+            door.AddComponent<ContactLog>();
+        });
+        car!.Velocity = new Vector3(0, 0, 8);
+        StepSeconds(4.5);
+        Assert.True(car.Transform.Position.Z > 30, "the car drove on past the lamp and through the park zone");
+        Assert.Contains("Door trigger-enter Walker", ContactLog.Journal);
+        Assert.Contains("Walker trigger-enter Door", ContactLog.Journal);
+        Assert.Contains("Park trigger-enter Car", ContactLog.Journal);
+        Assert.DoesNotContain(ContactLog.Journal, e => e.Contains("Lamp"));
+    }
+
+    [Fact]
     public void AStaticTriggerMovedByCodeSweepsOverABodyOnce()
     {
         Rigidbody? crate = null;
@@ -307,6 +334,30 @@ public sealed class PhysicsWorldTests : EngineTest
         float furthest = 0;
         for (int i = 0; i < 50; i++) { Step(); furthest = MathF.Max(furthest, bullet.Transform.Position.Z); }
         Assert.True(furthest < 20f - thickness / 2, $"reached z = {furthest}");
+    }
+
+    [Theory]
+    // A car's size, head-on and sideways, at up to just under one thickness per step: these are not swept.
+    [InlineData(2f, 4.5f, 0f, 48f)]
+    [InlineData(2f, 4.5f, 90f, 48f)]
+    [InlineData(2f, 4.5f, 0f, 30f)]
+    // Just over it: swept.
+    [InlineData(2f, 4.5f, 0f, 55f)]
+    [InlineData(0.6f, 0.6f, 0f, 20f)]
+    public void CarSizedBodiesStopAtAThinWallAtAnySpeedBelowAndAboveTheirOwnThicknessPerStep(float width, float length, float yaw, float speed)
+    {
+        Rigidbody? car = null;
+        LoadTestScene(_ =>
+        {
+            PhysicsScene.Building("Wall", new Vector3(0, 0, 20), new Vector3(40, 3, 0.2f));
+            car = PhysicsScene.Crate("Car", Vector3.Zero, new Vector3(width, 1.4f, length), mass: 1400, yawDegrees: yaw);
+            car.Drag = 0;
+        });
+        car!.Velocity = new Vector3(0, 0, speed);
+        float furthest = 0;
+        for (int i = 0; i < 60; i++) { Step(); furthest = MathF.Max(furthest, car.Transform.Position.Z); }
+        Assert.True(furthest < 20f - 0.1f, $"the body's centre reached z = {furthest}");
+        Assert.True(car.Transform.Position.Z < 20f, $"ended at z = {car.Transform.Position.Z}");
     }
 
     [Fact]

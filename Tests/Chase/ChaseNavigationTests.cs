@@ -58,7 +58,10 @@ public class ChaseNavigationTests : ChaseTest
         Step();
         StepSeconds(Manager.ChaseTime[3] - 0.5);
         Assert.True(System.Numerics.Vector3.Distance(start, getaway.Transform.Position) < 1f, "still where the cut-scene shows it");
-        StepSeconds(8);
+        // It goes once the officer has read the instruction and is at the wheel (or after a wait on foot).
+        StepSeconds(1);
+        Manager.instrupanelOK();
+        StepSeconds(GetawayStart.OnFootWait + 8);
         Assert.True(System.Numerics.Vector3.Distance(start, getaway.Transform.Position) > 40f, "well on its way");
         Assert.True(getaway.GetComponent<VehicleController>()!.Speed > 20f);
     }

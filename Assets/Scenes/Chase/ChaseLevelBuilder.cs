@@ -37,14 +37,18 @@ public static class ChaseLevelBuilder
             : new SpawnPoint(crime, 0f);
     }
 
-    /// <summary>Where the patrol car of a level stands: at the kerb of the lane nearest its patrol spot.</summary>
+    /// <summary>
+    /// Where the patrol car of a level stands: at the kerb of the getaway car's own lane, the level's distance
+    /// behind it and facing the same way, so the getaway car is the first thing ahead of the officer.
+    /// </summary>
     public static SpawnPoint PatrolSpawn(City city, ChaseLevelData level)
     {
-        var spot = city.Place(level.Place) + level.CrimeOffset + level.PatrolOffset;
-        var toward = Vector3.Normalize(-level.PatrolOffset with { Y = 0 });
-        if (!city.Roads.TryFindNearest(spot, toward, out var lp)) return new SpawnPoint(spot, 0f);
-        var kerb = lp.Point + RoadNetwork.RightOf(lp.Lane.Direction) * 1.1f;
-        return new SpawnPoint(kerb with { Y = 0 }, Yaw(lp.Lane.Direction), lp.Lane);
+        var crime = city.Place(level.Place) + level.CrimeOffset;
+        if (!city.Roads.TryFindNearest(crime, level.FleeHeading, out var lp)) return new SpawnPoint(crime, 0f);
+        var lane = lp.Lane;
+        var at = lane.PointAt(MathF.Max(3f, lp.DistanceAlong - level.PatrolBehind));
+        var kerb = at + RoadNetwork.RightOf(lane.Direction) * 1.1f;
+        return new SpawnPoint(kerb with { Y = 0 }, Yaw(lane.Direction), lane);
     }
 
     public static BuiltChaseLevel Build(City city, int index, ChaseLevelData level, RoutePlanner route, SceneObject pursuer, Action? openPause = null)
@@ -68,6 +72,15 @@ public static class ChaseLevelBuilder
         item.Icon = MinimapIcon.Criminal;
         item.StayOnEdge = true;
         Mark(car, MarkerIcon.Car, ProvingGroundNavigation.GetawayMarkerColor, ProvingGroundNavigation.GetawayLabel);
+
+        // The driver flees from a stand-in for the pursuer that turns him back into the city at its edge.
+        var threat = new SceneObject($"GetawayThreat{index + 1}", root);
+        var pace = car.AddComponent<GetawayPace>();
+        pace.Driver = driver;
+        pace.Pursuer = pursuer.Transform;
+        pace.Threat = threat.Transform;
+        pace.TopSpeed = level.GetawaySpeed;
+        driver.Pursuer = threat.Transform;
 
         var objects = new SceneObject($"ChaseObjects{index + 1}", root);
         objects.SetActive(false);
@@ -97,6 +110,17 @@ public static class ChaseLevelBuilder
         var opening = Cutscene.Create($"StartingCutscene{index + 1}", null);
         foreach (var s in level.Opening)
             opening.Shots.Add(new CutsceneShot(InFrame(spawn, s.From), InFrame(spawn, s.To), InFrame(spawn, s.Look), s.Duration, s.Caption));
+        // The opening shows the gang where the fight will be: stand-ins that go with the cut-scene.
+        if (level.OnFoot)
+        {
+            var offsets = level.CriminalOffsets ?? Array.Empty<Vector3>();
+            for (int i = 0; i < offsets.Length; i++)
+            {
+                var p = at + offsets[i];
+                var extra = CharacterModel.Create($"CutsceneCriminal{index + 1}_{i + 1}", p with { Y = city.GroundHeight(p) }, CharacterLook.Criminal(i + index), opening.SceneObject);
+                extra.Transform.Rotation = MathUtil.Yaw(Yaw(Vector3.Normalize((parkPoint!.Transform.Position - p) with { Y = 0 })));
+            }
+        }
         ChaseHud.CutsceneOverlay(opening, level.Name, index, openPause);
 
         var closing = Cutscene.Create($"EndCutscene{index + 1}", null);
@@ -152,6 +176,12 @@ public static class ChaseLevelBuilder
         // Armed, in cover, firing back, with his health bar; his death takes him off the level's list.
         var c = Criminals.Build($"Criminal{level + 1}_{i + 1}", at, i + level, CriminalReaction.TakeCover, city, parent);
         c.GetComponentIncludingInactive<Health>()!.MaxHealth = 60f + 15f * level;
+        // They open fire as the patrol car pulls up at the parking point, from across the street or the quay.
+        if (c.GetComponentIncludingInactive<CriminalAI>() is { } ai)
+        {
+            ai.AlertDistance = 40f;
+            ai.FireDistance = 34f;
+        }
         c.AddComponent<MinimapItem>().Icon = MinimapIcon.Criminal;
         Mark(c, MarkerIcon.Person, ProvingGroundNavigation.CriminalMarkerColor, ProvingGroundNavigation.CriminalLabel);
         return c;

@@ -6,15 +6,17 @@ namespace SirenCity.Game;
 /// One chase level as data: where in the city it happens, the opening shots (the crime, the getaway car, the way
 /// it flees) and the closing shots (the arrest), the getaway car's start and driving, the patrol car's start, for
 /// the on-foot levels the parking point and the criminals' spots, the traffic and the instruction text.
-/// Opening shots are offsets in the getaway car's own frame (x right, z ahead); closing shots are offsets around
-/// wherever the car was stopped.
+/// The crime spot lies on the road the getaway car waits on; the patrol car parks on the same road a little way
+/// behind it, so the getaway car is in sight straight ahead when the chase begins. The parking point and the
+/// criminals are offsets from the crime spot. Opening shots are offsets in the getaway car's own frame (x right,
+/// z ahead); closing shots are offsets around wherever the car was stopped.
 /// </summary>
 public sealed record ChaseLevelData(
     string Name,
     string Place,
     Vector3 CrimeOffset,
     Vector3 FleeHeading,
-    Vector3 PatrolOffset,
+    float PatrolBehind,
     float GetawaySpeed,
     float GetawayCornerSpeed,
     int TrafficCars,
@@ -50,7 +52,7 @@ public static class ChaseLevels
 
     public static IReadOnlyList<ChaseLevelData> All { get; } = new[]
     {
-        new ChaseLevelData("Bank job", "Downtown", new Vector3(0, 0, 0), -Vector3.UnitX, new Vector3(70, 0, 0),
+        new ChaseLevelData("Bank job", "Downtown", new Vector3(-25, 0, -45), -Vector3.UnitX, PatrolBehind: 45f,
             GetawaySpeed: 62f, GetawayCornerSpeed: 24f, TrafficCars: 14,
             Instruction: "Robbers are fleeing downtown in a black car. Get into your police car and ram theirs to stop it.",
             Opening: new[]
@@ -61,20 +63,21 @@ public static class ChaseLevels
             },
             Closing: Arrest("The getaway car is boxed in.", "Level complete: the bank's money is safe.", 1f)),
 
-        new ChaseLevelData("Park gang", "Park", new Vector3(0, 0, -58), Vector3.UnitX, new Vector3(-80, 0, -58),
+        new ChaseLevelData("Park gang", "Park", new Vector3(20, 0, -45), Vector3.UnitX, PatrolBehind: 45f,
             GetawaySpeed: 66f, GetawayCornerSpeed: 25f, TrafficCars: 18,
             Instruction: "The gang's driver is fleeing and the others are hiding in the park. Ram the car, or drive to the marked spot and take down every criminal on foot.",
             Opening: new[]
             {
                 S(-20, 26, 20, 10, 20, 30, 0, 0, 40, 3.5f, "The city park at dusk. A gang is robbing the kiosk."),
                 S(6, 1.3f, 5, 5, 1.5f, -5, 0, 0.8f, 0, 3f, "Their driver takes off with the cash."),
-                S(-4, 2.5f, 0, -6, 3, 20, 0, 1, 45, 3.5f, "The rest take cover among the trees. Go and get them."),
+                S(-32, 3, 29, -36, 3.5f, 28, -46, 1.2f, 18, 3.5f, "The rest take cover among the trees. Go and get them."),
             },
             Closing: Arrest("The gang's driver gives up.", "Level complete: the gang is behind bars.", 1f),
-            ParkOffset: new Vector3(-14, 0, -48),
-            CriminalOffsets: new[] { new Vector3(-10, 0, -30), new Vector3(8, 0, -26), new Vector3(-2, 0, -18) }),
+            // The hideout is the park's east gate: the officer parks on the street in front of it.
+            ParkOffset: new Vector3(27, 0, 30),
+            CriminalOffsets: new[] { new Vector3(19.5f, 0, 46), new Vector3(15, 0, 45), new Vector3(19.5f, 0, 54) }),
 
-        new ChaseLevelData("Harbour smugglers", "Port", new Vector3(40, 0, 30), Vector3.UnitX, new Vector3(-40, 0, 30),
+        new ChaseLevelData("Harbour smugglers", "Port", new Vector3(40, 0, 30), Vector3.UnitX, PatrolBehind: 45f,
             GetawaySpeed: 72f, GetawayCornerSpeed: 26f, TrafficCars: 22,
             Instruction: "Smugglers are unloading at the harbour and their van is getting away. Ram it, or park at the marker and take down every smuggler on foot.",
             Opening: new[]
@@ -84,10 +87,11 @@ public static class ChaseLevels
                 S(0, 4, -10, 0, 6, -2, 0, 1, 50, 3.5f, "The others hide behind the containers, armed."),
             },
             Closing: Arrest("The van is pinned against the kerb.", "Level complete: the shipment is recovered.", 1.1f),
-            ParkOffset: new Vector3(-20, 0, 22),
-            CriminalOffsets: new[] { new Vector3(-52, 0, 8), new Vector3(-44, 0, 2), new Vector3(-62, 0, 4), new Vector3(-36, 0, 6) }),
+            // The smugglers wait along the first row of containers, across the quay from the parking point.
+            ParkOffset: new Vector3(-22, 0, 0),
+            CriminalOffsets: new[] { new Vector3(-38, 0, -12), new Vector3(-26, 0, -14), new Vector3(-12, 0, -13), new Vector3(-2, 0, -11) }),
 
-        new ChaseLevelData("Cafe hold-up", "Cafe", new Vector3(0, 0, 8), Vector3.UnitZ, new Vector3(0, 0, -80),
+        new ChaseLevelData("Cafe hold-up", "Cafe", new Vector3(0, 0, 8), Vector3.UnitZ, PatrolBehind: 45f,
             GetawaySpeed: 80f, GetawayCornerSpeed: 28f, TrafficCars: 26,
             Instruction: "An armed robber is fleeing the cafe at speed and turning at every junction. Chase the car down and ram it.",
             Opening: new[]
@@ -98,7 +102,7 @@ public static class ChaseLevels
             },
             Closing: Arrest("The coupe spins out and stops.", "Level complete: the robber is in custody.", 1.1f)),
 
-        new ChaseLevelData("Tunnel run", "TunnelSouthPortal", new Vector3(0, 0, -30), Vector3.UnitZ, new Vector3(-90, 0, -110),
+        new ChaseLevelData("Tunnel run", "TunnelSouthPortal", new Vector3(0, 0, -30), Vector3.UnitZ, PatrolBehind: 45f,
             GetawaySpeed: 88f, GetawayCornerSpeed: 30f, TrafficCars: 30,
             Instruction: "The city's most wanted driver is racing for the tunnel in heavy traffic. Catch the car and ram it before it gets away.",
             Opening: new[]

@@ -47,7 +47,8 @@ public class ChaseStage : Behaviour
         if (Kind == ChaseStageKind.CarWin)
         {
             var cars = GameplayCarController.Instance!;
-            while (!(cars.inCar && cars.currentCar == gm.PlayerCar)) yield return null;
+            var start = level.Objects.GetComponent<GetawayStart>()!;
+            while (!(cars.inCar && cars.currentCar == gm.PlayerCar && start.Started)) yield return null;
             var police = gm.PlayerCar!.Transform;
             level.Driver.Driving = false;
             var ahead = police.Position + police.Forward * 14f;

@@ -7,7 +7,8 @@ namespace SirenCity.Game;
 
 /// <summary>
 /// Points the minimap route and the on-screen marker at what the player should go for now: on the on-foot levels
-/// the parking point while it stands, then the nearest criminal still standing; otherwise the getaway car.
+/// the parking point while it stands, then the nearest criminal still standing (and nothing once they are all
+/// down: the level is won); otherwise the getaway car.
 /// It sits in a level's gameplay objects, so it starts with them.
 /// </summary>
 public class ChaseTargets : Behaviour
@@ -70,7 +71,9 @@ public class ChaseTargets : Behaviour
     SceneObject? Choose()
     {
         if (ParkPoint is { IsAlive: true, ActiveInHierarchy: true }) return ParkPoint;
-        if (CriminalGroup is { IsAlive: true, ActiveInHierarchy: true })
+        // Once parked at the hideout the fight is the level: with every criminal down nothing is left to mark.
+        bool fighting = CriminalGroup is { IsAlive: true, ActiveInHierarchy: true };
+        if (fighting)
         {
             var from = NavigationMarkers.Instance?.PlayerObject?.Transform.Position ?? Transform.Position;
             SceneObject? best = null;
@@ -82,7 +85,7 @@ public class ChaseTargets : Behaviour
                 float d = System.Numerics.Vector3.DistanceSquared(c.Transform.Position, from);
                 if (d < bestDistance) { bestDistance = d; best = c; }
             }
-            if (best != null) return best;
+            return best;
         }
         return Getaway is { IsAlive: true, ActiveInHierarchy: true } ? Getaway : null;
     }

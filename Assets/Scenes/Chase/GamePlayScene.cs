@@ -63,6 +63,12 @@ public static class GamePlayScene
             siren.SpatialBlend = 1f;
             siren.Volume = 0.7f;
             if (i == Math.Clamp(Garage._index, 0, cars.Length - 1)) leftDoor = door;
+            if (door.Arrow != null)
+            {
+                var arrow = car.AddComponent<CarArrow>();
+                arrow.Arrow = door.Arrow;
+                arrow.Officers = new[] { rig.Male.SceneObject, rig.Female.SceneObject };
+            }
             car.SetActive(false);
             cars[i] = car;
         }
@@ -108,6 +114,8 @@ public static class GamePlayScene
         manager.StartingCutsceneChase = levels.Select(l => l.OpeningCutscene).ToArray();
         manager.ChaseObjects = levels.Select(l => l.Objects).ToArray();
         manager.InstructionPanelChase = levels.Select((l, i) => ChaseHud.InstructionPanel(i, l.Data, manager)).ToArray();
+        for (int i = 0; i < levels.Length; i++)
+            levels[i].Objects.GetComponentIncludingInactive<GetawayStart>()!.Instruction = manager.InstructionPanelChase[i];
         manager.ChaseTime = levels.Select(l => l.Data.OpeningTime).ToArray();
         manager.Player3dPerson = rig.Male.SceneObject;
         manager.HudCanvas = hud.SceneObject;

@@ -1,0 +1,89 @@
+using SirenCity.Game;
+using SirenCity.Platform.Engine;
+using SirenCity.Platform.Storage;
+
+namespace SirenCity.Tests.FreeMode;
+
+/// <summary>When the mission panel comes up, with which story, and what rejecting does.</summary>
+public class MissionOfferTests : FreeModeTest
+{
+    [Theory]
+    [InlineData(null, 0)]
+    [InlineData(3, 3)]
+    [InlineData(1, 1)]
+    public void The_stored_mission_is_offered_30_seconds_after_the_scene_starts(int? stored, int offered)
+    {
+        Load(stored);
+        Step();
+        Assert.True(Logged("start working"));
+        Assert.Equal(1, MainMenu.ModeNo);
+        StepSeconds(OfferDelay - 0.1);
+        Assert.Null(ShownStory);
+        StepSeconds(0.2);
+        Assert.Equal(GameManagerFreeMode.Stories[offered], ShownStory);
+        Assert.Equal(offered, Manager.levelindex);
+        Assert.Equal(offered is 1 or 2, Records.CriminalCheck);
+        Assert.Equal(FreeModeHud.CallIn, HudLine);
+    }
+
+    [Theory]
+    [InlineData(5)]
+    [InlineData(9)]
+    public void With_every_mission_done_no_panel_ever_shows_and_the_hud_says_so(int stored)
+    {
+        Load(stored);
+        StepSeconds(OfferDelay + 30);
+        Assert.False(MissionPanel.ActiveInHierarchy);
+        Assert.Empty(Missions.missionsQueue);
+        Assert.Equal(FreeModeHud.AllDone, HudLine);
+        Assert.Equal(stored, ProfileStore.GetInt("currentlevelindex"));
+    }
+
+    [Fact]
+    public void A_rejected_mission_comes_back_after_the_retry_time_and_a_pause_holds_it()
+    {
+        Load(2);
+        StepSeconds(OfferDelay + 0.1);
+        Press(MissionPanel, "RejectButton");
+        Step();
+        Assert.Null(ShownStory);
+        Assert.Equal(FreeModeHud.Patrolling, HudLine);
+
+        StepSeconds(4);
+        Manager.pause();
+        StepSeconds(20);
+        Assert.Null(ShownStory);
+        Manager.contionue();
+        StepSeconds(Missions.retryTime - 4 - 0.1);
+        Assert.Null(ShownStory);
+        StepSeconds(0.2);
+        Assert.Equal(GameManagerFreeMode.Stories[2], ShownStory);
+
+        // Rejected again, it comes back again; accepted, it starts.
+        Press(MissionPanel, "RejectButton");
+        StepSeconds(Missions.retryTime + 0.1);
+        Assert.Equal(GameManagerFreeMode.Stories[2], ShownStory);
+        Press(MissionPanel, "AcceptButton");
+        Step();
+        Assert.True(Missions.missionActive);
+        Assert.True(Manager.ChaseLevels[2].ActiveInHierarchy);
+        Assert.True(Logged("Mission started: " + GameManagerFreeMode.Stories[2]));
+        Assert.True(Logged("Level 2 activated."));
+    }
+
+    [Fact]
+    public void A_pause_during_the_first_wait_postpones_the_offer_by_its_length()
+    {
+        Load();
+        StepSeconds(10);
+        Manager.pause();
+        StepSeconds(15);
+        Manager.contionue();
+        StepSeconds(OfferDelay - 10 - 0.1);
+        Assert.Null(ShownStory);
+        StepSeconds(0.2);
+        Assert.Equal(GameManagerFreeMode.Stories[0], ShownStory);
+    }
+
+    string HudLine => Manager.HudCanvas!.GetComponentsInChildren<Platform.UI.Text>(true).Single(t => t.SceneObject.Name == "MissionText").text;
+}

@@ -5,6 +5,7 @@ using SirenCity.Platform.Engine;
 using SirenCity.Platform.Markers;
 using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
+using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
@@ -39,6 +40,18 @@ public static class FreeMissionBuilder
         return m.Win == MissionWin.Ram
             ? MissionPieces.FleeSpawn(city, at, m.Heading)
             : new SpawnPoint(at with { Y = 0 }, MathF.Atan2(m.Heading.X, m.Heading.Z) * MathUtil.Rad2Deg);
+    }
+
+    /// <summary>A kerb a short drive from a mission's scene, facing it: where its view starts the police car.</summary>
+    public static SpawnPoint StartNear(City city, FreeMissionData m)
+    {
+        var frame = Frame(city, m);
+        var spot = MissionPieces.InFrame(frame, m.StartOffset);
+        var goal = MissionPieces.InFrame(frame, m.ParkOffset ?? Vector3.Zero);
+        var toward = Vector3.Normalize((goal - spot) with { Y = 0 });
+        if (!city.Roads.TryFindNearest(spot, toward, out var lp)) return new SpawnPoint(spot with { Y = 0 }, frame.YawDegrees);
+        var kerb = lp.Point + RoadNetwork.RightOf(lp.Lane.Direction) * 1.1f;
+        return new SpawnPoint(kerb with { Y = 0 }, MathF.Atan2(lp.Lane.Direction.X, lp.Lane.Direction.Z) * MathUtil.Rad2Deg, lp.Lane);
     }
 
     public static BuiltFreeMission Build(City city, int index, FreeMissionData m, RoutePlanner route, SceneObject pursuer, Action? openPause)
@@ -83,13 +96,13 @@ public static class FreeMissionBuilder
             var group = new SceneObject($"FreeCriminals{index + 1}", objects);
             var offsets = m.CriminalOffsets ?? Array.Empty<Vector3>();
             for (int i = 0; i < offsets.Length; i++)
-                criminals.Add(MissionPieces.Criminal(city, group, $"FreeCriminal{index + 1}_{i + 1}", i + index, 55f + 10f * index, At(offsets[i])));
+                criminals.Add(MissionPieces.Criminal(city, group, $"FreeCriminal{index + 1}_{i + 1}", i + index, 45f + 5f * index, At(offsets[i])));
             group.AddComponent<MissionCriminals>().Criminals = criminals;
             spot = MissionPieces.ParkingPoint(city, objects, $"FreePark{index + 1}", At(m.ParkOffset ?? Vector3.Zero));
             // Walking up to the scene does as parking there would: the marker moves on to the criminals.
             var onFoot = spot.AddComponent<MissionSpot>();
             onFoot.Driving = false;
-            onFoot.Radius = 10f;
+            onFoot.Radius = 25f;
             onFoot.Then = parkToActive;
             targets.ParkPoint = spot;
             targets.CriminalGroup = group;
@@ -102,6 +115,13 @@ public static class FreeMissionBuilder
         foreach (var s in m.Intro)
             intro.Shots.Add(new CutsceneShot(At(s.From), At(s.To), At(s.Look), s.Duration, s.Caption));
         PlayPanels.CutsceneOverlay(intro, title, openPause);
+        // The intro shows the gang where the fight will be; the armed men themselves come out when it ends.
+        foreach (var c in criminals)
+        {
+            var stand = CharacterModel.Create(c.Name + "InIntro", c.Transform.Position, CharacterLook.Criminal(criminals.IndexOf(c) + index));
+            stand.Transform.SetParent(intro.Transform, worldPositionStays: true);
+            stand.Transform.Rotation = MathUtil.Yaw(frame.YawDegrees + 180f + 40f * (criminals.IndexOf(c) % 3 - 1));
+        }
 
         var closing = Cutscene.Create($"MissionEnd{index + 1}", null);
         closing.Anchor = fleeing.Transform;

@@ -29,8 +29,12 @@ public sealed record FreeMissionData(
     PropCar[]? Props = null,
     Vector3[]? CriminalOffsets = null,
     Vector3? ParkOffset = null,
-    Vector3? BoyOffset = null)
+    Vector3? BoyOffset = null,
+    Vector3? ViewStart = null)
 {
+    /// <summary>Where the mission's view puts the police car, in the mission's frame: a short drive from the scene.</summary>
+    public Vector3 StartOffset => ViewStart ?? (Win == MissionWin.Ram ? new Vector3(0, 0, -80) : (ParkOffset ?? Vector3.Zero) - new Vector3(0, 0, 25));
+
     /// <summary>Length of the intro: the game's ChaseTime for this mission.</summary>
     public float IntroTime => Intro.Sum(s => s.Duration);
     /// <summary>Length of the closing cut-scene: the game's ChaseTimeEnd for this mission (none on foot).</summary>
@@ -68,7 +72,7 @@ public static class FreeMissions
             }),
 
         new FreeMissionData("Seaport deal", "ContainerYard", V(0, 0), Vector3.UnitZ, MissionWin.OnFoot,
-            "Two gangs are dealing among the containers at the seaport. Park at the marker and take down every gang member on foot.",
+            "Two gangs are dealing among the containers at the seaport. Park at the marker, take cover and take down every gang member on foot.",
             Intro: new[]
             {
                 S(-60, 34, 40, -20, 26, 30, 0, 0, 0, 3.5f, "The seaport at night. Two gangs meet among the containers."),
@@ -77,15 +81,15 @@ public static class FreeMissions
             },
             Closing: Array.Empty<ShotData>(),
             Props: new[] { new PropCar("GangVan", CarStyle.Van, "#2E3A2F", V(-10, 18.5f), 90f) },
-            CriminalOffsets: new[] { V(-20, 15), V(-4, 14.5f), V(14, 15), V(24, 14), V(2, -17) },
-            ParkOffset: V(-6, 27)),
+            CriminalOffsets: new[] { V(-20, 15), V(-4, 14.5f), V(10, 15), V(22, 14) },
+            ParkOffset: V(-6, 27), ViewStart: V(50, 27)),
 
         new FreeMissionData("Tunnel ambush", "TunnelSouthPortal", V(0, -14), Vector3.UnitZ, MissionWin.OnFoot,
-            "Gangsters ambushed a police car at the tunnel. Park at the marker and take down every gangster on foot.",
+            "Gangsters ambushed a police car at the tunnel. Park at the marker, take cover and take down every gangster on foot.",
             Intro: new[]
             {
                 S(-26, 16, -34, -14, 10, -20, 0, 0.5f, 0, 3.2f, "The tunnel's south end. A patrol car was ambushed."),
-                S(5, 1.4f, -6, 6, 1.6f, 3, 0, 0.7f, 0, 3f, "The wreck still burns. No officer made it out."),
+                S(5, 1.4f, -6, 6, 1.6f, 3, 0, 0.7f, 0, 3f, "The patrol car is wrecked. No officer made it out."),
                 S(0, 5, -28, 0, 7, -16, 0, 1, -8, 3f, "The gangsters wait by the portal. Take them all down."),
             },
             Closing: Array.Empty<ShotData>(),
@@ -94,7 +98,7 @@ public static class FreeMissions
                 new PropCar("PoliceWreck", CarStyle.Sedan, "#2A2A2A", V(0.5f, 0), 62f, Police: true),
                 new PropCar("GangsterCar", CarStyle.Sports, "#5A1010", V(-3, -16), 170f),
             },
-            CriminalOffsets: new[] { V(-5, -8), V(5, -10), V(-6, 8), V(4, 9), V(-1, -24), V(3, 16) },
+            CriminalOffsets: new[] { V(-5, -8), V(5, -10), V(-6, 8), V(4, 9), V(3, 16) },
             ParkOffset: V(0, -52)),
 
         new FreeMissionData("Cafe crash", "Cafe", V(0, 7), -Vector3.UnitX, MissionWin.Ram,
@@ -103,7 +107,7 @@ public static class FreeMissions
             {
                 S(16, 10, -18, 8, 7, -8, 0, 0, -10, 3f, "The corner cafe. A couple was chatting on the terrace."),
                 S(-5, 1.2f, -4, -5, 1.3f, 4, 0, 0.8f, 0, 2.8f, "A crazy driver has run them over."),
-                S(0, 3, -8, 0, 7, -14, 0, 1, 50, 3f, "He backs out to flee. Chase him down!"),
+                S(0, 3, -11, 0, 3.8f, -7, 0, 0.8f, 25, 3f, "He is about to flee. Chase him down!"),
             },
             Closing: new[]
             {
@@ -117,9 +121,9 @@ public static class FreeMissions
             "Kidnappers have the boy in their car. Get to the footpath marker, then chase the car and ram it to save the boy.",
             Intro: new[]
             {
-                S(-10, 3, -14, -4, 2.5f, -10, -3.5f, 1, 2, 3f, "A boy waits on the footpath by the park."),
+                S(-10, 3, -14, -4, 2.5f, -10, -3.5f, 1, 2, 3f, "A boy waits on the footpath across from the park."),
                 S(6, 1.5f, 8, 7, 1.6f, -2, -3.5f, 0.9f, 2, 3f, "A car stops. A gangster grabs the boy."),
-                S(0, 4, -10, 0, 6, -2, 0, 1, 55, 3f, "Someone calls the police. Save the boy!"),
+                S(0, 3, -11, 0, 3.8f, -7, 0, 0.8f, 25, 3f, "Someone calls the police. Save the boy!"),
             },
             Closing: new[]
             {

@@ -5,7 +5,7 @@ namespace SirenCity.Game;
 
 /// <summary>
 /// "FreeMission1" to "FreeMission5": the free city with the stored mission number set to one mission, so that
-/// mission is the one offered 30 seconds in. Outside the game's chain of scenes; they write "currentlevelindex"
+/// mission is the one offered 30 seconds in, and the police car a short drive from where it happens. Outside the game's chain of scenes; they write "currentlevelindex"
 /// to the profile, so they are for a throwaway data folder (the screenshots use them).
 /// </summary>
 public static class FreeMissionViews
@@ -21,7 +21,7 @@ public static class FreeMissionViews
             {
                 MainMenu.ModeNo = 1;
                 ProfileStore.SetInt("currentlevelindex", mission);
-                FreeModeScene.Build();
+                FreeModeScene.Build(startNear: mission);
             }));
         }
     }

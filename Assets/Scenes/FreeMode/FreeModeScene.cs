@@ -26,10 +26,11 @@ public static class FreeModeScene
 {
     public const int TrafficCars = 24;
 
-    public static FreeModeBuild Build()
+    /// <summary>Builds the free city; a mission's view starts the police car a short drive from that mission instead of at the station.</summary>
+    public static FreeModeBuild Build(int? startNear = null)
     {
         var city = CityBuilder.Build(null);
-        var patrol = city.PoliceCarPark;
+        var patrol = startNear is int n ? FreeMissionBuilder.StartNear(city, FreeMissions.All[n]) : city.PoliceCarPark;
         var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, TrafficCars);
 
         var manager = new SceneObject("GameManagerFreeMode").AddComponent<GameManagerFreeMode>();

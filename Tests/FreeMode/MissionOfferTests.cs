@@ -85,5 +85,37 @@ public class MissionOfferTests : FreeModeTest
         Assert.Equal(GameManagerFreeMode.Stories[0], ShownStory);
     }
 
+    [Fact]
+    public void The_queue_replaces_an_open_offer_holds_a_mission_while_one_is_active_and_offers_it_on_completion()
+    {
+        Load(3);
+        StepSeconds(OfferDelay + 0.1);
+        var offered = Missions.currentMission!;
+        // A mission added while one is on offer takes its place; the first is held nowhere.
+        var other = new Mission("a second call", 3);
+        Missions.AddMission(other);
+        Assert.Equal("a second call", ShownStory);
+        Assert.Same(other, Missions.currentMission);
+        Assert.DoesNotContain(offered, Missions.missionsQueue);
+
+        Press(MissionPanel, "AcceptButton");
+        Step();
+        var waiting = new Mission("a call that waits", 4);
+        Missions.AddMission(waiting);
+        Assert.Null(ShownStory);
+        Assert.Same(other, Missions.currentMission);
+
+        Missions.CompleteMissionByCar();
+        Assert.Equal("a call that waits", ShownStory);
+        Assert.False(Missions.missionActive);
+        // A completion with nothing queued only clears the active flag; twice in a row is harmless.
+        Press(MissionPanel, "RejectButton");
+        Missions.missionsQueue.Clear();
+        Missions.CompleteMissionByPlayerCondition();
+        Missions.CompleteMissionByPlayerCondition();
+        Assert.Null(ShownStory);
+        Assert.Equal(2, LogLines.Count(l => l.Text == "Mission completed by player condition!"));
+    }
+
     string HudLine => Manager.HudCanvas!.GetComponentsInChildren<Platform.UI.Text>(true).Single(t => t.SceneObject.Name == "MissionText").text;
 }

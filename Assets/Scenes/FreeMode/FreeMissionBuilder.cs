@@ -61,12 +61,14 @@ public static class FreeMissionBuilder
         var frame = Frame(city, m);
         Vector3 At(Vector3 local) => MissionPieces.InFrame(frame, local);
 
+        var props = new List<SceneObject>();
         foreach (var p in m.Props ?? Array.Empty<PropCar>())
         {
             var look = new CarLook(p.Name, p.Style, Rgba.FromHex(p.Paint));
             var at = At(p.Offset) with { Y = 0 };
             var car = p.Police ? CarModels.BuildPoliceCar(look, root, at, frame.YawDegrees + p.Yaw) : CarModels.BuildTrafficCar(look, root, at, frame.YawDegrees + p.Yaw);
             car.Name = p.Name;
+            props.Add(car);
         }
 
         var objects = new SceneObject($"FreeMissionObjects{index + 1}", root);
@@ -88,11 +90,12 @@ public static class FreeMissionBuilder
             getaway.AddComponent<GetawayStart>().Driver = driver;
             spot = CrimeScene(objects, $"CrimeScene{index + 1}", frame.Position, getaway);
             targets.Getaway = fleeing;
+            targets.ParkPoint = spot;
         }
         else
         {
             // The gang's own car stands at the scene: the mission's entry in the list of fleeing cars, never rammed to a win.
-            fleeing = root.Transform.Children.Select(t => t.SceneObject).First(o => o.Name == m.Props![0].Name);
+            fleeing = props[0];
             var group = new SceneObject($"FreeCriminals{index + 1}", objects);
             var offsets = m.CriminalOffsets ?? Array.Empty<Vector3>();
             for (int i = 0; i < offsets.Length; i++)
@@ -108,7 +111,6 @@ public static class FreeMissionBuilder
             targets.CriminalGroup = group;
             targets.Criminals = criminals;
         }
-        if (m.Win == MissionWin.Ram) targets.ParkPoint = spot;
 
         string title = $"MISSION {index + 1}: {m.Name.ToUpperInvariant()}";
         var intro = Cutscene.Create($"MissionIntro{index + 1}", null);
@@ -116,11 +118,11 @@ public static class FreeMissionBuilder
             intro.Shots.Add(new CutsceneShot(At(s.From), At(s.To), At(s.Look), s.Duration, s.Caption));
         PlayPanels.CutsceneOverlay(intro, title, openPause);
         // The intro shows the gang where the fight will be; the armed men themselves come out when it ends.
-        foreach (var c in criminals)
+        for (int i = 0; i < criminals.Count; i++)
         {
-            var stand = CharacterModel.Create(c.Name + "InIntro", c.Transform.Position, CharacterLook.Criminal(criminals.IndexOf(c) + index));
+            var stand = CharacterModel.Create(criminals[i].Name + "InIntro", criminals[i].Transform.Position, CharacterLook.Criminal(i + index));
             stand.Transform.SetParent(intro.Transform, worldPositionStays: true);
-            stand.Transform.Rotation = MathUtil.Yaw(frame.YawDegrees + 180f + 40f * (criminals.IndexOf(c) % 3 - 1));
+            stand.Transform.Rotation = MathUtil.Yaw(frame.YawDegrees + 180f + 40f * (i % 3 - 1));
         }
 
         var closing = Cutscene.Create($"MissionEnd{index + 1}", null);

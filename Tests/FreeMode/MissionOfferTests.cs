@@ -1,5 +1,6 @@
 using SirenCity.Game;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Input;
 using SirenCity.Platform.Storage;
 
 namespace SirenCity.Tests.FreeMode;
@@ -115,6 +116,19 @@ public class MissionOfferTests : FreeModeTest
         Missions.CompleteMissionByPlayerCondition();
         Assert.Null(ShownStory);
         Assert.Equal(2, LogLines.Count(l => l.Text == "Mission completed by player condition!"));
+    }
+
+    [Theory]
+    [InlineData(Key.Enter, 2, true)]
+    [InlineData(Key.Escape, 1, false)]
+    public void The_keyboard_works_the_mission_panel(Key key, int presses, bool accepted)
+    {
+        Load(3);
+        StepSeconds(OfferDelay + 0.1);
+        for (int i = 0; i < presses; i++) Tap(key); // the first Enter shows the focus on Accept, the second presses it
+        Step();
+        Assert.False(MissionPanel.ActiveInHierarchy);
+        Assert.Equal(accepted, Missions.missionActive);
     }
 
     string HudLine => Manager.HudCanvas!.GetComponentsInChildren<Platform.UI.Text>(true).Single(t => t.SceneObject.Name == "MissionText").text;

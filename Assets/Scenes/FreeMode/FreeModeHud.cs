@@ -42,6 +42,7 @@ public static class FreeModeHud
         var reject = UiBuilder.Button(card, "RejectButton", "Reject", AnchorPreset.Bottom, new Vector2(130, -22), new Vector2(220, 58), null,
             PlayPanels.Red, fontSize: 24);
         canvas.BackButton = reject;
+        canvas.FirstSelected = accept;
         return (canvas.SceneObject, story, accept, reject);
     }
 

@@ -81,10 +81,10 @@ public abstract class FreeModeTest : EngineTest
     }
 
     /// <summary>Sets the mission's fleeing car down, stopped, on the road a little ahead of the police car.</summary>
-    protected SceneObject FleeingCarAhead(float metres)
+    protected SceneObject FleeingCarAhead(float metres, SceneObject? driven = null)
     {
-        var police = Manager.PlayerCar!.Transform;
-        var fake = Manager.PlayerCar.GetComponent<PlayerCarFreeMode>()!.ChaseFakeCars[Manager.levelindex];
+        var police = (driven ?? Manager.PlayerCar!).Transform;
+        var fake = police.SceneObject.GetComponent<PlayerCarFreeMode>()!.ChaseFakeCars[Manager.levelindex];
         fake.GetComponent<AIDriver>()!.Driving = false;
         var at = police.Position + police.Forward * metres;
         fake.Transform.SetPositionAndRotation(at with { Y = police.Position.Y }, police.Rotation);

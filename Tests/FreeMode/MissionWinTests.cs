@@ -80,6 +80,42 @@ public class MissionWinTests : FreeModeTest
         Assert.Equal(mission < 4 ? GameManagerFreeMode.Stories[mission + 1] : null, ShownStory);
     }
 
+    [Fact]
+    public void A_traffic_car_the_officer_takes_over_reaches_the_scene_and_rams_as_his_police_car_does()
+    {
+        Load(3);
+        AcceptAndPlayIntro();
+        var officer = Manager.Player3dPerson!;
+        var taken = Controls.trafficSystem!.ActiveCars.OrderBy(c => Vector3.Distance(c.Transform.Position, officer.Transform.Position)).First();
+        var block = new SceneObject("Roadblock");
+        block.Transform.SetPositionAndRotation(taken.Transform.Position + taken.Transform.Forward * 14f, taken.Transform.Rotation);
+        block.AddComponent<BoxCollider>().Size = new Vector3(5f, 2f, 1f);
+        var vehicle = taken.SceneObject.GetComponent<Platform.Vehicles.VehicleController>()!;
+        StepUntil(() => vehicle.Speed < 0.5f, 15, "the traffic car standing at the roadblock");
+        // Away from the police car's door first, as walking over would be.
+        officer.Transform.Position += new Vector3(0, 0, 6f);
+        Step(2);
+        officer.Transform.Position = taken.SceneObject.GetComponentsInChildren<DetectPlayer>().Single(d => d.doorType == DoorType.Left).Transform.Position;
+        Step(2);
+        Assert.True(Controls.getInCarButton!.Press());
+        StepUntil(() => Cars.inCar && Cars.currentCar != null && Cars.currentCar != Manager.PlayerCar, 10, "the officer at the wheel of the taken car");
+        var car = Cars.currentCar!;
+        Assert.NotNull(car.GetComponent<PlayerCarFreeMode>());
+
+        // Driven up to the cafe, the crazy driver sets off.
+        var targets = Manager.ChaseObjects[3].GetComponent<ChaseTargets>()!;
+        var spot = targets.Current!;
+        car.Transform.SetPositionAndRotation(spot.Transform.Position + new Vector3(0, 0.5f, 0) - car.Transform.Forward * 30f, car.Transform.Rotation);
+        StepSeconds(0.5);
+        Assert.Same(targets.Getaway, targets.Current);
+
+        FleeingCarAhead(9f, car);
+        GameInput.SetKey(GameInput.Source.Script, Key.W, true);
+        StepUntil(() => Manager.WinPanelCar!.ActiveInHierarchy, 12, "the car win panel");
+        GameInput.SetKey(GameInput.Source.Script, Key.W, false);
+        Assert.Equal(1, LinesOf("Mission completed by car condition!"));
+    }
+
     [Theory]
     [InlineData("Untagged")]
     [InlineData("Player")]

@@ -31,7 +31,9 @@ public static class FreeModeScene
     {
         var city = CityBuilder.Build(null);
         var patrol = startNear is int n ? FreeMissionBuilder.StartNear(city, FreeMissions.All[n]) : city.PoliceCarPark;
-        var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, TrafficCars);
+        BuiltFreeMission[] levels = null!;
+        // A traffic car the officer takes over rams and parks as his police car does, so any car he drives wins.
+        var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, TrafficCars, fitTakenCar: car => FitOutcomes(car, levels));
 
         var manager = new SceneObject("GameManagerFreeMode").AddComponent<GameManagerFreeMode>();
         var things = new SceneObject("PlayerThings");
@@ -54,21 +56,14 @@ public static class FreeModeScene
 
         SceneObject? pausePanel = null;
         Action openPause = () => { manager.pause(); pausePanel!.SetActive(true); };
-        var levels = new BuiltFreeMission[FreeMissions.All.Count];
+        levels = new BuiltFreeMission[FreeMissions.All.Count];
         for (int i = 0; i < levels.Length; i++)
             levels[i] = FreeMissionBuilder.Build(city, i, FreeMissions.All[i], rig.Route, pursuer, openPause);
         records.Criminal = new List<SceneObject>(levels[1].Criminals);
         records.Criminallvl3 = new List<SceneObject>(levels[2].Criminals);
 
         // Every police car wins a mission by ramming its fleeing car and parks at its parking point.
-        foreach (var car in cars)
-        {
-            var outcomes = car.AddComponent<PlayerCarFreeMode>();
-            outcomes.EndCutsceneChase = levels.Select(l => l.Closing).ToArray();
-            outcomes.ChaseFakeCars = levels.Select(l => l.FleeingCar).ToArray();
-            outcomes.ParktoActive = levels.Select(l => l.ParkToActive).ToArray();
-            outcomes.ChaseTimeEnd = levels.Select(l => l.Data.ClosingTime).ToArray();
-        }
+        foreach (var car in cars) FitOutcomes(car, levels);
 
         var (panel, story, accept, reject) = FreeModeHud.MissionPanel();
         missions.missionPanel = panel;
@@ -108,5 +103,14 @@ public static class FreeModeScene
             City = city, Rig = rig, Manager = manager, Missions = missions, Records = records, Levels = levels,
             PausePanel = pausePanel, WastedPanel = wasted, Settings = settings,
         };
+    }
+
+    static void FitOutcomes(SceneObject car, BuiltFreeMission[] levels)
+    {
+        var outcomes = car.AddComponent<PlayerCarFreeMode>();
+        outcomes.EndCutsceneChase = levels.Select(l => l.Closing).ToArray();
+        outcomes.ChaseFakeCars = levels.Select(l => l.FleeingCar).ToArray();
+        outcomes.ParktoActive = levels.Select(l => l.ParkToActive).ToArray();
+        outcomes.ChaseTimeEnd = levels.Select(l => l.Data.ClosingTime).ToArray();
     }
 }

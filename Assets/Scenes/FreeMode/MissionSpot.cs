@@ -1,6 +1,5 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Markers;
 
 namespace SirenCity.Game;
 
@@ -20,8 +19,10 @@ public class MissionSpot : Behaviour
     protected override void Update()
     {
         var gm = GameManagerFreeMode.instance;
-        var player = NavigationMarkers.Instance?.PlayerObject;
-        if (gm == null || player == null || !player.IsAlive || gm.incar != Driving) return;
+        if (gm == null || gm.incar != Driving) return;
+        // Measured from the car he drives (a taken traffic car too) or from the officer on foot.
+        var player = gm.incar ? GameplayCarController.Instance?.currentCar : gm.Player3dPerson;
+        if (player == null || !player.IsAlive) return;
         var d = player.Transform.Position - Transform.Position;
         if (d.X * d.X + d.Z * d.Z > Radius * Radius) return;
         Then?.SetActive(true);

@@ -58,6 +58,8 @@ public class PlayerCarFreeMode : Behaviour
 
         ChaseFakeCars[level].SetActive(false);
         EndCutsceneChase[level].SetActive(true);
+        // The closing scene has the screen to itself; the HUD comes back with the win panel.
+        gm.HudCanvas?.SetActive(false);
         // The closing scene's time on the scaled clock; a skip ends the wait as if that time had run out.
         var closing = EndCutsceneChase[level].GetComponent<Cutscene>();
         double due = Time.GameTime + ChaseTimeEnd[level];
@@ -67,6 +69,7 @@ public class PlayerCarFreeMode : Behaviour
         gm.MiniMapCanvas!.SetActive(true);
         c.minimapRenderer!.Enabled = false;
         gm.WinPanelCar!.SetActive(true);
+        gm.HudCanvas?.SetActive(true);
         EndCutsceneChase[level].SetActive(false);
         gm.missionSystem!.CompleteMissionByCar();
         c.carCanvas.Enabled = true;

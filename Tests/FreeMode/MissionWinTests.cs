@@ -52,12 +52,16 @@ public class MissionWinTests : FreeModeTest
         GameInput.SetKey(GameInput.Source.Script, Key.W, false);
         Assert.True(closing.ActiveInHierarchy);
         Assert.Same(closing.GetComponent<Cutscene>()!.Camera, Platform.Rendering.Camera.Live);
+        Assert.False(Manager.HudCanvas!.ActiveInHierarchy);
+        var stopped = SceneObject.Find($"StoppedCar{mission + 1}")!;
+        Assert.True(Vector3.Distance(stopped.Transform.Position, fleeing.Transform.Position with { Y = 0 }) < 0.01f);
         if (mission == 4) Assert.True(SceneObject.Find("FreedBoy")!.ActiveInHierarchy);
 
         StepUntil(() => Manager.WinPanelCar!.ActiveInHierarchy, outcomes.ChaseTimeEnd[mission] + 1, "the car win panel");
         Assert.InRange(Time.GameTime - hit, 2 + outcomes.ChaseTimeEnd[mission] - 0.05, 2 + outcomes.ChaseTimeEnd[mission] + 0.05);
         Assert.False(closing.ActiveInHierarchy);
         Assert.True(Manager.MiniMapCanvas.ActiveInHierarchy);
+        Assert.True(Manager.HudCanvas.ActiveInHierarchy);
         Assert.False(Controls.minimapRenderer!.Enabled);
         Assert.True(Controls.carCanvas.Enabled);
         Assert.False(Missions.missionActive);

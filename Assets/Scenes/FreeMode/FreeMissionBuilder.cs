@@ -131,6 +131,14 @@ public static class FreeMissionBuilder
             closing.Shots.Add(new CutsceneShot(s.From, s.To, s.Look, s.Duration, s.Caption));
         PlayPanels.CutsceneOverlay(closing, title, openPause);
 
+        if (m.Win == MissionWin.Ram)
+        {
+            // The stopped car stays in the picture where it was rammed (the real one has left the scene by then).
+            var stopped = new SceneObject($"StoppedCar{index + 1}", closing.SceneObject);
+            CarModels.BuildVisual(stopped, new CarLook(stopped.Name, FleeStyle(index), FleePaint(index)));
+            stopped.AddComponent<StandBeside>().Anchor = fleeing.Transform;
+        }
+
         SceneObject? boy = null;
         if (m.BoyOffset is Vector3 beside)
         {

@@ -224,3 +224,23 @@ public class FreeModeSceneTests : FreeModeTest
         Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
     }
 }
+
+/// <summary>Where the missions' things stand in the city.</summary>
+public class FreeMissionPlacesTests : Support.EngineTest
+{
+    [Fact]
+    public void Standing_cars_and_criminals_keep_off_the_carriageway_so_the_traffic_flows_past()
+    {
+        var city = CityBuilder.Build(null);
+        var blocking = new List<string>();
+        foreach (var m in FreeMissions.All)
+        {
+            var frame = FreeMissionBuilder.Frame(city, m);
+            foreach (var p in m.Props ?? Array.Empty<PropCar>())
+                if (city.IsOnRoad(MissionPieces.InFrame(frame, p.Offset), margin: 0.8f)) blocking.Add($"{m.Name}: {p.Name}");
+            foreach (var c in m.CriminalOffsets ?? Array.Empty<System.Numerics.Vector3>())
+                if (city.IsOnRoad(MissionPieces.InFrame(frame, c))) blocking.Add($"{m.Name}: criminal at {c}");
+        }
+        Assert.Empty(blocking);
+    }
+}

@@ -14,6 +14,7 @@ public readonly record struct PropCar(string Name, CarStyle Style, string Paint,
 /// spots and the parking point; the cars that stand at the scene and the instruction line. Intro shots, props,
 /// criminals and the parking point are offsets in the mission's own frame (z ahead, x to the left, the kerb at negative x): on a car chase the
 /// fleeing car's frame as it waits, on foot the scene's. Closing shots circle wherever the car was stopped.
+/// Standing cars and criminals keep off the carriageway (more than 4 m from its middle), so the traffic flows past.
 /// </summary>
 public sealed record FreeMissionData(
     string Name,
@@ -55,7 +56,7 @@ public static class FreeMissions
             "A driver caused a crash and is fleeing. Drive to the crime scene marker, then chase his car and ram it to stop him.",
             Intro: new[]
             {
-                S(-22, 14, -26, -12, 9, -14, 0, 0.5f, -8, 3.2f, "Road rage at the junction: two cars have crashed."),
+                S(-22, 14, -30, -12, 9, -20, -4.5f, 0.5f, -17, 3.2f, "Road rage at the junction: two cars have crashed."),
                 S(6, 1.3f, -4, 5, 1.5f, 5, 0, 0.8f, 0, 2.8f, "The driver who caused it jumps back into his car."),
                 S(0, 3.5f, -9, 0, 5, -3, 0, 1, 45, 2.8f, "He is about to flee. Catch him and ram his car!"),
             },
@@ -67,8 +68,8 @@ public static class FreeMissions
             FleeSpeed: 60f, FleeCornerSpeed: 24f,
             Props: new[]
             {
-                new PropCar("CrashedCarA", CarStyle.Sedan, "#3D6FB6", V(-7, -14), 35f),
-                new PropCar("CrashedCarB", CarStyle.Suv, "#D8D2C4", V(-4.5f, -10.5f), 300f),
+                new PropCar("CrashedCarA", CarStyle.Sedan, "#3D6FB6", V(-4.4f, -15), 18f),
+                new PropCar("CrashedCarB", CarStyle.Suv, "#D8D2C4", V(-4.8f, -20.5f), 200f),
             }),
 
         new FreeMissionData("Seaport deal", "ContainerYard", V(0, 0), Vector3.UnitZ, MissionWin.OnFoot,
@@ -89,16 +90,16 @@ public static class FreeMissions
             Intro: new[]
             {
                 S(-26, 16, -34, -14, 10, -20, 0, 0.5f, 0, 3.2f, "The tunnel's south end. A patrol car was ambushed."),
-                S(5, 1.4f, -6, 6, 1.6f, 3, 0, 0.7f, 0, 3f, "The patrol car is wrecked. No officer made it out."),
+                S(10, 1.4f, -6, 11, 1.6f, 3, 5.4f, 0.7f, 0, 3f, "The patrol car is wrecked. No officer made it out."),
                 S(0, 5, -28, 0, 7, -16, 0, 1, -8, 3f, "The gangsters wait by the portal. Take them all down."),
             },
             Closing: Array.Empty<ShotData>(),
             Props: new[]
             {
-                new PropCar("PoliceWreck", CarStyle.Sedan, "#2A2A2A", V(0.5f, 0), 62f, Police: true),
-                new PropCar("GangsterCar", CarStyle.Sports, "#5A1010", V(-3, -16), 170f),
+                new PropCar("PoliceWreck", CarStyle.Sedan, "#2A2A2A", V(5.4f, 0), 24f, Police: true),
+                new PropCar("GangsterCar", CarStyle.Sports, "#5A1010", V(-5.4f, -16), 176f),
             },
-            CriminalOffsets: new[] { V(-5, -8), V(5, -10), V(-6, 8), V(4, 9), V(3, 16) },
+            CriminalOffsets: new[] { V(-5.5f, -2), V(5.5f, -4), V(-6, -30), V(6, -34), V(5.5f, 5) },
             ParkOffset: V(0, -52)),
 
         new FreeMissionData("Cafe crash", "Cafe", V(0, 7), -Vector3.UnitX, MissionWin.Ram,
@@ -115,7 +116,7 @@ public static class FreeMissions
                 S(6, 1.7f, 6, 8, 2.2f, -3, 0, 0.9f, 0, 1.8f, "He is on his way to the police station."),
             },
             FleeSpeed: 70f, FleeCornerSpeed: 26f,
-            Props: new[] { new PropCar("AmbulanceVan", CarStyle.Van, "#F4F4F0", V(-3.5f, -16), 0f) }),
+            Props: new[] { new PropCar("AmbulanceVan", CarStyle.Van, "#F4F4F0", V(-4.4f, -16), 0f) }),
 
         new FreeMissionData("Kidnapping", "Park", V(0, 45), Vector3.UnitX, MissionWin.Ram,
             "Kidnappers have the boy in their car. Get to the footpath marker, then chase the car and ram it to save the boy.",

@@ -64,6 +64,14 @@ static class HeadlessBench
     /// <summary>Blocks of game time; the median block stands for the speed, so one stall does not decide it.</summary>
     static void MeasureSpeed(Results results, IPlayRun run, int blockCount)
     {
+        // As the headless game runs: nothing draws its frames.
+        EngineHost.SetFramesDrawn(false);
+        try { MeasureUndrawn(results, run, blockCount); }
+        finally { EngineHost.SetFramesDrawn(true); }
+    }
+
+    static void MeasureUndrawn(Results results, IPlayRun run, int blockCount)
+    {
         GC.Collect();
         // Let the JIT finish optimising the frame's hot paths before anything is timed.
         var warm = Stopwatch.StartNew();

@@ -33,13 +33,15 @@ static class HeadlessBench
     public static void Run(Results results, bool huntAllocations)
     {
         MeasureBuild(results);
-        var proving = new ProvingGroundPlay(ProvingGroundRun.Start());
-        MeasureSpeed(results, proving, SimulationBlocks);
+        var proving = (ProvingGroundPlay)MeasureSpeed(results, () => new ProvingGroundPlay(ProvingGroundRun.Start()), SimulationBlocks);
         MeasureWorld(results);
         MeasureAllocations(results, proving.Run, huntAllocations);
         for (int level = 0; level < ChaseLevels.All.Count; level++)
-            MeasureSpeed(results, ChaseRun.Start(level), ChaseBlocks);
-        if (ChaseRun.StartFreeMode() is { } free) MeasureSpeed(results, free, ChaseBlocks);
+        {
+            int l = level;
+            MeasureSpeed(results, () => ChaseRun.Start(l), ChaseBlocks);
+        }
+        if (ChaseRun.StartFreeMode() != null) MeasureSpeed(results, () => ChaseRun.StartFreeMode()!, ChaseBlocks);
         else results.Notes.Add("free mode has no play rig yet: no headless figure for it");
     }
 
@@ -61,15 +63,36 @@ static class HeadlessBench
         results.Add(new Measure("Scene build, first (cold) run", ms[0], "ms"));
     }
 
-    /// <summary>Blocks of game time; the median block stands for the speed, so one stall does not decide it.</summary>
-    static void MeasureSpeed(Results results, IPlayRun run, int blockCount)
+    /// <summary>
+    /// Blocks of game time; the median block stands for the speed, so one stall does not decide it. The JIT
+    /// warms up on one start of the scene and a fresh start is timed, so the timed minutes are the scene's first
+    /// ones (a chase still on, not long over after the warm-up's many game minutes). Returns the timed run.
+    /// </summary>
+    static IPlayRun MeasureSpeed(Results results, Func<IPlayRun> start, int blockCount)
     {
-        GC.Collect();
-        // Let the JIT finish optimising the frame's hot paths before anything is timed.
+        WarmUp(start());
+        var run = start();
+        // As the headless game runs: nothing draws its frames.
+        EngineHost.SetFramesDrawn(false);
+        try { MeasureUndrawn(results, run, blockCount); }
+        finally { EngineHost.SetFramesDrawn(true); }
+        return run;
+    }
+
+    /// <summary>Lets the JIT finish optimising the frame's hot paths before anything is timed.</summary>
+    static void WarmUp(IPlayRun run)
+    {
+        EngineHost.SetFramesDrawn(false);
         var warm = Stopwatch.StartNew();
         int warmFrames = 0;
         while (warm.Elapsed.TotalSeconds < WarmUpWallSeconds || warmFrames < 500) { run.Frame(ProvingGroundRun.HeadlessFrame); warmFrames++; }
+        EngineHost.SetFramesDrawn(true);
         Progress($"{run.Name}: warm-up {warmFrames} frames in {warm.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    static void MeasureUndrawn(Results results, IPlayRun run, int blockCount)
+    {
+        GC.Collect();
 
         int gen0 = GC.CollectionCount(0);
         double distance0 = run.Autopilot?.Distance ?? 0;
@@ -81,8 +104,10 @@ static class HeadlessBench
         for (int b = 0; b < blockCount; b++)
         {
             var sw = Stopwatch.StartNew();
+            double metres = run.Autopilot?.Distance ?? 0;
             for (int i = 0; i < SimulationFrames; i++) run.Frame(ProvingGroundRun.HeadlessFrame);
             blocks[b] = SimulationFrames * ProvingGroundRun.HeadlessFrame / sw.Elapsed.TotalSeconds;
+            Progress($"{run.Name}: block {b + 1} {blocks[b]:0} game s / wall s, {(run.Autopilot?.Distance ?? 0) - metres:0} m driven");
         }
         double wall = total.Elapsed.TotalSeconds;
         Array.Sort(blocks);

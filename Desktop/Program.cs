@@ -75,6 +75,7 @@ public static class Program
     static int RunHeadless(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey, Autoplay.AutoplayRunner? autoplay)
     {
         if (options.Screenshots.Count > 0) Log.Warning("Screenshots need a window; --headless takes none");
+        EngineHost.SetFramesDrawn(false);
         while (!GameLoop.QuitRequested)
         {
             script?.BeforeFrame();

@@ -46,6 +46,8 @@ public sealed class HealthBar : Behaviour
         bool alive = health != null && !health.IsDead;
         if (root.ActiveSelf != alive) root.SetActive(alive);
         if (!alive) return;
+        // Turning to face the view and the fill are for the eye alone; the next drawn frame catches up.
+        if (!Drawing.FramesDrawn) return;
 
         root.Transform.LocalPosition = new Vector3(0, Height, 0);
         if (Camera.Live is { } view)

@@ -16,6 +16,11 @@ public static class EngineHost
     /// <summary>Runs one frame of the given real duration (the first frame of a run always counts as 0 s).</summary>
     public static void RunFrame(double realDeltaSeconds) => GameLoop.Frame(realDeltaSeconds);
 
+    /// <summary>
+    /// The headless host draws nothing: it says so once (after any reset), and what only feeds the picture rests.
+    /// </summary>
+    public static void SetFramesDrawn(bool drawn) => Rendering.Drawing.FramesDrawn = drawn;
+
     /// <summary>The window's size in pixels, reported each frame.</summary>
     public static void SetScreenSize(int width, int height) => Screen.SetSize(width, height);
 

@@ -29,6 +29,8 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Signed distance from the lane's start along its direction (not clamped).</summary>
     internal float along;
     internal bool leads;
+    /// <summary>Far from the centre and out of view, as of the last ring check.</summary>
+    internal bool far;
 
     internal RoadLane? lane, next;
     /// <summary>The junction it may cross (from the lane into <see cref="next"/>), or null.</summary>
@@ -121,6 +123,7 @@ public sealed class TrafficCar : Behaviour
         seen = null;
         seenGap = float.MaxValue;
         emptyLooks = 0;
+        far = false;
         var p = onLane.PointAt(distance);
         var yaw = MathF.Atan2(onLane.Direction.X, onLane.Direction.Z) * MathUtil.Rad2Deg;
         Transform.SetPositionAndRotation(p, MathUtil.Yaw(yaw));

@@ -15,6 +15,8 @@ public sealed partial class TrafficSystem
     /// <summary>Wheels turning, nose against something, for this long: back out, seconds.</summary>
     const float WedgedSeconds = 2f;
     const float ReverseSeconds = 1.5f;
+    /// <summary>A far car that cannot be seen looks ahead for what is not traffic every this many steps and one.</summary>
+    const int FarScanSteps = 5;
 
     /// <summary>Reads where the car is and moves it on to its next lane once it has turned into it.</summary>
     void Sense(TrafficCar c)
@@ -86,10 +88,12 @@ public sealed partial class TrafficSystem
     bool Leads(TrafficCar c)
     {
         if (c.lane == null || c.crossing != null) return false;
-        for (int i = 0; i < active.Count; i++)
+        var cars = CarsOn(c.lane);
+        for (int i = cars.Count - 1; i >= 0; i--)
         {
-            var o = active[i];
-            if (o != c && o.lane == c.lane && o.crossing == null && o.along > c.along) return false;
+            var o = cars[i];
+            if (o.along <= c.along) break;
+            if (o.crossing == null) return false;
         }
         return true;
     }
@@ -161,8 +165,10 @@ public sealed partial class TrafficSystem
         if (c.seen != null) c.seenGap = MathF.Max(0, c.seenGap - c.speed * dt);
         if (--c.scanCountdown < 0 || c.seen is { IsAlive: false })
         {
-            c.scanCountdown = 1;
-            float g = LookAhead(c, scan, range, out var what);
+            // Far off and out of sight a car looks less often: its body still meets whatever it runs into.
+            c.scanCountdown = c.far ? FarScanSteps : 1;
+            // Nothing behind the traffic car in front matters yet: the ray need not go past it.
+            float g = LookAhead(c, scan, MathF.Min(range, gap + 2f), out var what);
             // Something nearer counts at once; what was seen is forgotten only after all three rays have missed it.
             if (what != null && (what == c.seen || c.seen == null || g <= c.seenGap)) { c.seen = what; c.seenGap = g; c.emptyLooks = 0; }
             else if (++c.emptyLooks >= 3) { c.seen = what; c.seenGap = what == null ? float.MaxValue : g; c.emptyLooks = 0; }
@@ -191,12 +197,26 @@ public sealed partial class TrafficSystem
     {
         var node = from.To;
         float room = 2f * c.halfLength + StopGap + JunctionRadius;
-        for (int i = 0; i < active.Count; i++)
+        // Never into the box while its exit is full: it would stand there in everyone's way.
+        var onExit = CarsOn(to);
+        for (int i = 0; i < onExit.Count && onExit[i].along < room; i++)
+            if (onExit[i] != c && onExit[i].speed < 2f) return false;
+        // Whoever is let into the junction is on a lane into it or out of it; whoever waits is on one into it.
+        var incoming = node.Incoming;
+        for (int l = 0; l < incoming.Count; l++)
+            if (!MayCrossPast(c, from, to, line, node, CarsOn(incoming[l]))) return false;
+        var outgoing = node.Outgoing;
+        for (int l = 0; l < outgoing.Count; l++)
+            if (!MayCrossPast(c, from, to, line, node, CarsOn(outgoing[l]))) return false;
+        return true;
+    }
+
+    bool MayCrossPast(TrafficCar c, RoadLane from, RoadLane to, float line, RoadNode node, List<TrafficCar> cars)
+    {
+        for (int i = 0; i < cars.Count; i++)
         {
-            var o = active[i];
+            var o = cars[i];
             if (o == c) continue;
-            // Never into the box while its exit is full: it would stand there in everyone's way.
-            if (o.lane == to && o.along < room && o.speed < 2f) return false;
             if (o.crossing == node)
             {
                 if (JunctionRules.Conflict(from, to, o.crossingFrom!, o.crossingTo!)) return false;
@@ -220,31 +240,60 @@ public sealed partial class TrafficSystem
     {
         var right = RoadNetwork.RightOf(dir);
         var lane = c.lane;
+        var next = c.next;
         float best = float.MaxValue;
-        float near = 7f;
-        for (int i = 0; i < active.Count; i++)
+        // Along the lane: the first car ahead of it in lane order that is on the lane, not beside it.
+        if (lane != null)
         {
-            var o = active[i];
-            if (o == c) continue;
-            float g = float.MaxValue;
-            if (lane != null && o.lane == lane && o.along > c.along && Lateral(o, lane) < 2.5f)
-                g = o.along - c.along;
-            else if (lane != null && c.next != null && o.lane == c.next && Lateral(o, c.next) < 2.5f)
-                g = lane.Length - c.along + MathF.Max(0, o.along);
-            else
+            var cars = CarsOn(lane);
+            for (int i = 0; i < cars.Count; i++)
             {
-                var junction = c.crossing ?? lane?.To;
-                if (o.crossing == null && o.lane != null && o.lane.To == junction && o.DistanceToStopLine > -1f) continue;
-                var rel = Flat(o.position - c.position);
-                float ahead = Vector3.Dot(rel, dir);
-                if (ahead <= 0 || ahead > near + c.halfLength + o.halfLength) continue;
-                if (MathF.Abs(Vector3.Dot(rel, right)) > c.halfWidth + o.halfWidth + 0.35f) continue;
-                g = ahead;
+                var o = cars[i];
+                if (o.along <= c.along || Lateral(o, lane) >= 2.5f) continue;
+                best = MathF.Min(best, Ahead(c, o, o.along - c.along, range));
+                break;
             }
-            g -= c.halfLength + o.halfLength;
-            if (g < best && g < range) best = g;
+            // On into the next lane: the car nearest its start.
+            if (next != null)
+            {
+                var after = CarsOn(next);
+                for (int i = 0; i < after.Count; i++)
+                {
+                    var o = after[i];
+                    if (o == c || Lateral(o, next) >= 2.5f) continue;
+                    best = MathF.Min(best, Ahead(c, o, lane.Length - c.along + MathF.Max(0, o.along), range));
+                    break;
+                }
+            }
+        }
+        // Close by in the way it is heading: only neighbours can be, so only they are looked at.
+        const float Near = 7f;
+        float reach = Near + c.halfLength + c.halfWidth + widestReach + 0.35f;
+        var junction = c.crossing ?? lane?.To;
+        for (int i = FirstAtOrEastOf(c.position.X - reach); i < acrossX.Count; i++)
+        {
+            var o = acrossX[i];
+            if (o.position.X > c.position.X + reach) break;
+            if (o == c) continue;
+            // Those two kinds were counted above, by lane.
+            if (lane != null && o.lane == lane && o.along > c.along && Lateral(o, lane) < 2.5f) continue;
+            if (lane != null && next != null && o.lane == next && Lateral(o, next) < 2.5f) continue;
+            // Cars held at the stop lines of the junction it crosses wait for it, so they are not in its way.
+            if (o.crossing == null && o.lane != null && o.lane.To == junction && o.DistanceToStopLine > -1f) continue;
+            var rel = Flat(o.position - c.position);
+            float ahead = Vector3.Dot(rel, dir);
+            if (ahead <= 0 || ahead > Near + c.halfLength + o.halfLength) continue;
+            if (MathF.Abs(Vector3.Dot(rel, right)) > c.halfWidth + o.halfWidth + 0.35f) continue;
+            best = MathF.Min(best, Ahead(c, o, ahead, range));
         }
         return best == float.MaxValue ? best : MathF.Max(0, best);
+    }
+
+    /// <summary>The gap between two cars' bumpers from their centres' distance; none beyond the range.</summary>
+    static float Ahead(TrafficCar c, TrafficCar o, float centres, float range)
+    {
+        float g = centres - c.halfLength - o.halfLength;
+        return g < range ? g : float.MaxValue;
     }
 
     static float Lateral(TrafficCar o, RoadLane lane) => MathF.Abs(Vector3.Dot(Flat(o.position - lane.Start), RoadNetwork.RightOf(lane.Direction)));

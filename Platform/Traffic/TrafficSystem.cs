@@ -61,6 +61,9 @@ public sealed partial class TrafficSystem : Behaviour
     /// <summary>Two cars never appear nearer each other than this, metres.</summary>
     public float SpawnSpacing = 15f;
 
+    /// <summary>Beyond this from the centre, out of view, a car looks ahead less often, metres.</summary>
+    public float FarLookRadius = 90f;
+
     /// <summary>A standing car's doors are open to a player on foot within this distance, metres.</summary>
     public float DoorRange = 40f;
 
@@ -123,6 +126,7 @@ public sealed partial class TrafficSystem : Behaviour
         }
         centrePosition = CenterPosition;
         for (int i = 0; i < active.Count; i++) Sense(active[i]);
+        OrderCars();
         for (int i = 0; i < active.Count; i++) active[i].leads = Leads(active[i]);
         for (int i = 0; i < active.Count; i++) Drive(active[i], dt);
         if (--ringCountdown < 0)
@@ -172,7 +176,9 @@ public sealed partial class TrafficSystem : Behaviour
             var c = active[i];
             float d = GroundDistance(c.position, center);
             bool stuck = c.stoppedTime > StuckSeconds;
-            bool gone = d > farRemove || (d > remove || stuck) && !InView(c.position, c.halfLength + 1f);
+            bool seen = InView(c.position, c.halfLength + 1f);
+            c.far = d > FarLookRadius && !seen;
+            bool gone = d > farRemove || (d > remove || stuck) && !seen;
             if (!gone) continue;
             if (stuck && d <= remove) StuckRemovals++;
             c.Park();

@@ -124,3 +124,37 @@ public sealed class CarVisualTests : EngineTest
         }
     }
 }
+
+/// <summary>A headless run draws nothing: the car's wheels and lamps rest, and the first drawn frame puts them right.</summary>
+public sealed class UndrawnCarVisualTests : EngineTest
+{
+    [Fact]
+    public void WheelsAndLampsRestWhileNothingDrawsAndCatchUpOnTheNextDrawnFrame()
+    {
+        SceneObject? o = null;
+        LoadTestScene(_ => o = CarModels.BuildPoliceCar(CarModels.PoliceGarage[0], null, Vector3.Zero, 0f));
+        var car = o!.GetComponent<VehicleController>()!;
+        var visual = o.GetComponent<CarVisual>()!;
+        Step();
+        var wheel = visual.Wheels[2].LocalRotation;
+        bool brakeLit = visual.BrakeLights!.Enabled;
+
+        EngineHost.SetFramesDrawn(false);
+        car.OverrideInput = new VehicleInput(0.8f, 0, 1f);
+        StepSeconds(1.0);
+        car.OverrideInput = new VehicleInput(0, 1f, 1f);
+        Step(2);
+        // The car itself drove and turned its wheel as ever; only the model's wheels and lamps stood still.
+        Assert.True(car.Speed > 5f && car.SteerAngle > 5f);
+        Assert.Equal(wheel, visual.Wheels[2].LocalRotation);
+        Assert.Equal(brakeLit, visual.BrakeLights.Enabled);
+        Assert.False(brakeLit, "the brake lamps were dark before the brake went on");
+
+        EngineHost.SetFramesDrawn(true);
+        Step();
+        Assert.NotEqual(wheel, visual.Wheels[2].LocalRotation);
+        Assert.True(visual.BrakeLights.Enabled && visual.BrakeLights.Material!.Emissive, "braking shows the moment a frame is drawn");
+        var axle = Vector3.Transform(Vector3.UnitX, visual.Wheels[0].LocalRotation);
+        Assert.Equal(-car.SteerAngle, MathF.Atan2(-axle.Z, axle.X) * MathUtil.Rad2Deg, 1);
+    }
+}

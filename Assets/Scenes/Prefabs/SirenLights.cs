@@ -14,6 +14,7 @@ public sealed class SirenLights : Behaviour
 
     protected override void LateUpdate()
     {
+        if (!Drawing.FramesDrawn) return;
         visual ??= SceneObject.GetComponentInParent<CarVisual>();
         bool on = visual?.LightBarOn ?? true;
         bool redPhase = visual?.FlashPhase(Time.GameTime) ?? Time.GameTime % 0.5 < 0.25;

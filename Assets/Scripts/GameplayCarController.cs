@@ -54,6 +54,12 @@ public partial class GameplayCarController : Behaviour
         Instance = this;
     }
 
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     protected override void Start()
     {
         sceneGender = ProfileStore.GetInt("Gender");

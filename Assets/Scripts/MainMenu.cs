@@ -42,6 +42,9 @@ public class MainMenu : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // A slot left on a destroyed menu would hold the whole menu scene for the rest of the run.
+    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+
     protected override void Start()
     {
         ApplyQualityForDevice();

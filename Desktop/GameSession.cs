@@ -22,6 +22,7 @@ public sealed class GameSession : IDisposable
         SirenCity.Platform.Ads.AdServices.Configure(Application.DataPath, options.ConsentRegion, options.AdFailRate);
 
         Device.OverrideMemory(options.DeviceMemoryMB);
+        SceneManager.ActiveSceneChanged += GiveBackUnloadedScene;
         var profile = ProfileStorageFactory.OpenOrFallback(dataDir);
         ProfileStore.Use(profile);
         GameScenes.Install();
@@ -42,11 +43,20 @@ public sealed class GameSession : IDisposable
         return new GameSession(profile);
     }
 
+    /// <summary>
+    /// A scene change has just dropped the whole scene before it: one compacting collection here, under the
+    /// loading screen, hands its memory back to the system, so a long session stays at the size of what it shows
+    /// instead of the largest heap any scene ever needed.
+    /// </summary>
+    static void GiveBackUnloadedScene(Scene _) =>
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+
     /// <summary>How long the end of a run waits for analytics events still being written on another thread.</summary>
     public static readonly TimeSpan AnalyticsFlushTimeout = TimeSpan.FromSeconds(2);
 
     public void Dispose()
     {
+        SceneManager.ActiveSceneChanged -= GiveBackUnloadedScene;
         // A short run can end before the start-up event is written on its worker thread: wait for it, bounded.
         SirenCity.Platform.Analytics.AnalyticsService.Flush(AnalyticsFlushTimeout);
         // Profile writes are already on disk; this only closes the file.

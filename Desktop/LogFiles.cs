@@ -31,7 +31,9 @@ public sealed class LogFiles : IDisposable
             lock (gate)
             {
                 Write(ref this.console, text, "standard output", closeOnFailure: false);
-                Write(ref file, text, $"the log file {FilePath}", closeOnFailure: true);
+                // The stack trace of a caught fault goes to the file only, indented under its line.
+                Write(ref file, line.Detail == null ? text : $"{text}\n    {line.Detail.ReplaceLineEndings("\n    ")}",
+                    $"the log file {FilePath}", closeOnFailure: true);
             }
         };
         Log.AddSink(sink);

@@ -2,11 +2,13 @@
 # Runs the random player on several seeds, headless, each on a fresh data folder, some of them starting in a
 # chase level (random input rarely wins a level, so the later ones are opened straight), and sums the inputs.
 # Fails when a run fails its checks (a fault logged, a profile rule broken, memory that grew) or crashes.
-#   tools/monkey.sh [SEEDS] [SECONDS] [OUT_DIR]     default: 12 seeds of 5000 s, about 1.2 million inputs
+#   tools/monkey.sh [SEEDS] [SECONDS] [OUT_DIR]     default: 12 seeds of 10000 s, about 2.4 million inputs
+# (the memory check wants long runs: the runtime keeps compiling hot code again for its second tier well into a
+# session, so the early samples of a short run sit a few per cent below its later ones)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 seeds=${1:-12}
-seconds=${2:-5000}
+seconds=${2:-10000}
 out=${3:-$(mktemp -d)}
 mkdir -p "$out"
 dotnet build Desktop/Desktop.csproj -c Release -v quiet -nologo >/dev/null

@@ -34,4 +34,10 @@ public class ControlsManager : Behaviour
     {
         instance = this;
     }
+
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
 }

@@ -50,6 +50,12 @@ public class GameManager : Behaviour
         instance = this;
     }
 
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         AdsManager.instance?.hideAllAdmobBanners();

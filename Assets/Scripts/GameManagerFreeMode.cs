@@ -60,6 +60,12 @@ public class GameManagerFreeMode : Behaviour
         instance = this;
     }
 
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void Start()
     {
         AdsManager.instance?.hideAllAdmobBanners();

@@ -31,7 +31,7 @@ public partial class GameplayCarController
         var pressed = currentDoor.GetComponentIncludingInactive<DetectPlayer>()!;
         if (pressed.getInCarLeftSidePlayerObjectThrow is { ActiveSelf: true } thrower) thrower.SetActive(false);
         inCar = false;
-        int gender = ProfileStore.GetInt("Gender");
+        int gender = Gender;
         if (gender != 1 && gender != 0) yield break;
         bool male = gender == 1;
 

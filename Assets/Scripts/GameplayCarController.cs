@@ -40,9 +40,30 @@ public partial class GameplayCarController : Behaviour
     /// <summary>True while an entering or leaving sequence runs.</summary>
     public bool SequenceRunning => sequence is { IsRunning: true };
 
+    /// <summary>
+    /// The officer this scene was started with ("Gender" then). The settings can change the stored choice in
+    /// the middle of a level; that choice is for the next scene, the one walking about now stays who he is.
+    /// </summary>
+    int sceneGender = -1;
+    bool genderRead;
+
+    int Gender => genderRead ? sceneGender : ProfileStore.GetInt("Gender");
+
     protected override void Awake()
     {
         Instance = this;
+    }
+
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected override void Start()
+    {
+        sceneGender = ProfileStore.GetInt("Gender");
+        genderRead = true;
     }
 
     protected override void Update()
@@ -73,8 +94,11 @@ public partial class GameplayCarController : Behaviour
     }
 
     /// <summary>What a sequence looks up when it starts and keeps for its whole run.</summary>
+    /// The car and door are kept too: the officer may walk out of the door's range (which clears
+    /// <see cref="currentCar"/>) in the moment between the press and his climbing in.
     sealed class Kept
     {
+        public required SceneObject Car;
         public required DetectPlayer Door;
         public required ControlsManager Controls;
         public Animator? DoorAnimator;
@@ -89,6 +113,7 @@ public partial class GameplayCarController : Behaviour
         var controls = ControlsManager.instance!;
         return new Kept
         {
+            Car = currentCar,
             Door = currentDoor.GetComponentIncludingInactive<DetectPlayer>()!,
             Controls = controls,
             DoorAnimator = currentDoor.GetComponent<Animator>(),
@@ -113,12 +138,16 @@ public partial class GameplayCarController : Behaviour
 
     IEnumerator OwnCarEntry(Kept k)
     {
-        var body = currentCar!.GetComponent<Rigidbody>()!;
+        var body = k.Car.GetComponent<Rigidbody>()!;
         body.Drag = 20f;
         yield return new WaitForSeconds(0.1f);
+        if (!k.Car.IsAlive || !k.Door.IsAlive) yield break;
         body.Drag = 0.01f;
         if (k.Door.doorType != DoorType.Left) yield break;
-        int gender = ProfileStore.GetInt("Gender");
+        // The press committed him to this car, wherever he stepped meanwhile.
+        currentCar = k.Car;
+        currentDoor = k.Door.SceneObject;
+        int gender = Gender;
         if (gender != 1 && gender != 0) yield break;
         bool male = gender == 1;
         var c = k.Controls;
@@ -126,7 +155,7 @@ public partial class GameplayCarController : Behaviour
         var officer = male ? c.playerMale! : c.playerFemale!;
 
         Log.Info(male ? "Calling Non Traffic Function Male" : "Calling Non Traffic Function Female");
-        Log.Info(currentCar.Name);
+        Log.Info(k.Car.Name);
         k.DoorAnimator!.Play("LeftDoorOpen");
         getIn.SetActive(true);
         // The car is switched on now but held on its handbrake until the officer sits and the controls are his.
@@ -137,7 +166,7 @@ public partial class GameplayCarController : Behaviour
         c.playerCanvas!.Enabled = false;
         k.PlayerCamera!.Enabled = false;
         k.CarCamera!.Enabled = true;
-        FollowWithCarCamera(c, currentCar);
+        FollowWithCarCamera(c, k.Car);
         switch (MainMenu.ModeNo)
         {
             case 1:
@@ -174,7 +203,7 @@ public partial class GameplayCarController : Behaviour
         inCar = true;
         c.playerListener!.Enabled = false;
         c.carListener!.Enabled = true;
-        c.trafficSystem!.Center = currentCar;
+        c.trafficSystem!.Center = k.Car;
         k.Vehicle.CanControl = true;
     }
 
@@ -183,11 +212,12 @@ public partial class GameplayCarController : Behaviour
         var c = k.Controls;
         Log.Info("Traffic Car");
         Log.Info("Calling Traffic Function");
-        var trafficCar = currentCar!;
+        var trafficCar = k.Car;
         trafficCar.SetActive(false);
         var copy = Prefab.Instantiate(c.cars[k.Door.carIndex], trafficCar.Transform.Position, trafficCar.Transform.Rotation);
         WearPaintOf(trafficCar, copy);
         currentCar = copy;
+        k.Car = copy;
         // From here on the door that was pressed is the copy's; the traffic car's door goes with its car.
         var door = copy.GetComponentInChildren<DetectPlayer>()!;
         currentDoor = door.SceneObject;
@@ -204,7 +234,7 @@ public partial class GameplayCarController : Behaviour
         door.sittingCharacter.GetComponentInChildren<Animator>()!.Play("DriverExit");
         k.DoorAnimator!.Play("LeftDoorOpenWithPassenger");
         PlayRandomSound();
-        int gender = ProfileStore.GetInt("Gender");
+        int gender = Gender;
         var officer = gender == 1 ? c.playerMale : gender == 0 ? c.playerFemale : null;
         officer?.SetActive(false);
         c.playerCanvas!.Enabled = false;
@@ -262,8 +292,8 @@ public partial class GameplayCarController : Behaviour
     {
         var officerCamera = officer.GetComponentIncludingInactive<MinimapCamera>()!;
         var officerItem = officer.GetComponentIncludingInactive<MinimapItem>()!;
-        var carCamera = currentCar!.GetComponentIncludingInactive<MinimapCamera>()!;
-        var carItem = currentCar.GetComponentIncludingInactive<MinimapItem>()!;
+        var carCamera = k.Car.GetComponentIncludingInactive<MinimapCamera>()!;
+        var carItem = k.Car.GetComponentIncludingInactive<MinimapItem>()!;
         officerCamera.Enabled = onFoot;
         officerItem.Enabled = onFoot;
         carCamera.Enabled = !onFoot;

@@ -42,6 +42,9 @@ public class MainMenu : Behaviour
 
     protected override void Awake() => Instance = this;
 
+    // A slot left on a destroyed menu would hold the whole menu scene for the rest of the run.
+    protected override void OnDestroy() { if (Instance == this) Instance = null; }
+
     protected override void Start()
     {
         ApplyQualityForDevice();
@@ -162,9 +165,30 @@ public class MainMenu : Behaviour
         ShowGarage();
     }
 
-    public void Modeno(int modeno) => ModeNo = modeno;
+    /// <summary>
+    /// A move between screens is under way while its loading overlay is up; the mode cards stay pressable under
+    /// it, and a second card pressed then would change the mode of the scene already on its way in.
+    /// </summary>
+    bool Moving
+    {
+        get
+        {
+            foreach (var panel in Loadings) if (panel.ActiveSelf) return true;
+            return false;
+        }
+    }
 
-    public void ChaseModeSelectionBtn() => StartCoroutine(chasemodeSelectionBtn());
+    public void Modeno(int modeno)
+    {
+        if (Moving) return;
+        ModeNo = modeno;
+    }
+
+    public void ChaseModeSelectionBtn()
+    {
+        if (Moving) return;
+        StartCoroutine(chasemodeSelectionBtn());
+    }
 
     IEnumerator chasemodeSelectionBtn()
     {
@@ -175,7 +199,11 @@ public class MainMenu : Behaviour
         MenuScreens.Shown("chase level list");
     }
 
-    public void FreeModeSelectionBtn() => StartCoroutine(freeemodeSelectionBtn());
+    public void FreeModeSelectionBtn()
+    {
+        if (Moving) return;
+        StartCoroutine(freeemodeSelectionBtn());
+    }
 
     IEnumerator freeemodeSelectionBtn()
     {

@@ -31,6 +31,12 @@ public class TPS_PLayer : Behaviour
         instance = this;
     }
 
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     /// <summary>Claims the win of this level play; false when it was won already.</summary>
     public bool ClaimWin()
     {

@@ -25,6 +25,12 @@ public class TPS_PlayerFreeMode : Behaviour
         instance = this;
     }
 
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void FixedUpdate()
     {
         if (GameManagerFreeMode.instance is not { } gm) return;

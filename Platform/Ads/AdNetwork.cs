@@ -19,6 +19,10 @@ public static class AdNetwork
     static int nextCreative;
     static List<BannerView> banners = new();
     static List<AdRequestRecord> requests = new();
+    static long requestCount;
+
+    /// <summary>How many of the latest requests <see cref="Requests"/> keeps; a long session asks thousands of times.</summary>
+    public const int RequestsKept = 512;
 
     /// <summary>Shortest and longest time a load takes, in real seconds.</summary>
     public static double MinLatency { get; set; } = 0.25;
@@ -40,8 +44,11 @@ public static class AdNetwork
     /// <summary>The publisher's creatives the network serves (the game's own cars and modes).</summary>
     public static void SetCampaign(IEnumerable<AdCreative> creatives) { campaign = creatives.ToList(); nextCreative = 0; }
 
-    /// <summary>Every request received since start, oldest first.</summary>
+    /// <summary>The latest requests received (at most <see cref="RequestsKept"/>), oldest first.</summary>
     public static IReadOnlyList<AdRequestRecord> Requests => requests;
+
+    /// <summary>Every request received since start.</summary>
+    public static long RequestCount => requestCount;
 
     /// <summary>Banner views that exist (created and not destroyed), in creation order.</summary>
     public static IReadOnlyList<BannerView> Banners => banners;
@@ -69,7 +76,9 @@ public static class AdNetwork
     /// </summary>
     internal static void Request(AdFormat format, string? unitId, AdRequest? request, Action<AdCreative?, AdError?> answer)
     {
+        if (requests.Count == RequestsKept) requests.RemoveAt(0);
         requests.Add(new AdRequestRecord(format, unitId ?? "", ServiceQueue.Now));
+        requestCount++;
         double latency = MinLatency + rng.NextDouble() * Math.Max(0, MaxLatency - MinLatency);
         bool noFill = rng.NextDouble() < failRate;
         double giveUpAt = ServiceQueue.Now + latency + ConsentWaitSeconds;
@@ -118,7 +127,7 @@ public static class AdNetwork
     internal static void ResetClassState()
     {
         failRate = 0.1; rng = new Random(); campaign = new(); nextCreative = 0;
-        banners = new(); requests = new();
+        banners = new(); requests = new(); requestCount = 0;
         MinLatency = 0.25; MaxLatency = 0.75; ConsentWaitSeconds = 15;
     }
 }

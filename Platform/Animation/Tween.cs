@@ -90,7 +90,7 @@ public sealed class TweenHandle : IOwnedWork
     static void Invoke(Action cb)
     {
         try { cb(); }
-        catch (Exception e) { Log.Error($"{e.GetType().Name} in a tween's completion: {e.Message}"); }
+        catch (Exception e) { Log.Fault($"{e.GetType().Name} in a tween's completion: {e.Message}", e); }
     }
 }
 
@@ -190,7 +190,7 @@ public static class Tween
             try { h.Apply(p); }
             catch (Exception e)
             {
-                Log.Error($"{e.GetType().Name} in a tween: {e.Message}");
+                Log.Fault($"{e.GetType().Name} in a tween: {e.Message}", e);
                 h.Cancel();
                 continue;
             }

@@ -87,7 +87,7 @@ public sealed class Health : Behaviour
         foreach (var d in handlers.GetInvocationList())
         {
             try { ((Action<Health>)d)(this); }
-            catch (Exception e) { Log.Error($"{e.GetType().Name} in a death listener of \"{Name}\": {e.Message}"); }
+            catch (Exception e) { Log.Fault($"{e.GetType().Name} in a death listener of \"{Name}\": {e.Message}", e); }
         }
     }
 
@@ -95,6 +95,6 @@ public sealed class Health : Behaviour
     {
         if (handlers == null) return;
         try { handlers(this, amount); }
-        catch (Exception e) { Log.Error($"{e.GetType().Name} in a damage listener of \"{Name}\": {e.Message}"); }
+        catch (Exception e) { Log.Fault($"{e.GetType().Name} in a damage listener of \"{Name}\": {e.Message}", e); }
     }
 }

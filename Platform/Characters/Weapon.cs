@@ -173,7 +173,7 @@ public sealed class Weapon : Behaviour
         if (handlers != null)
         {
             try { handlers(this, met); }
-            catch (Exception e) { Log.Error($"{e.GetType().Name} in a shot listener of \"{Name}\": {e.Message}"); }
+            catch (Exception e) { Log.Fault($"{e.GetType().Name} in a shot listener of \"{Name}\": {e.Message}", e); }
         }
     }
 

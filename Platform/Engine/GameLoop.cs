@@ -105,7 +105,7 @@ public static class GameLoop
             Time.InFixedStep = step.OnFixedTime;
             long since = FrameProfile.On ? FrameProfile.Now : 0;
             try { step.Run(); }
-            catch (Exception e) { Log.Error($"{e.GetType().Name} in the frame's {step.Name}: {e.Message}"); }
+            catch (Exception e) { Log.Fault($"{e.GetType().Name} in the frame's {step.Name}: {e.Message}", e); }
             finally { Time.InFixedStep = false; }
             if (FrameProfile.On) FrameProfile.Add(step.Name, since);
         }

@@ -154,7 +154,7 @@ internal static class LifeCycle
     {
         building = true;
         try { build(); }
-        catch (Exception e) { Log.Error($"{e.GetType().Name} while building the scene: {e.Message}"); }
+        catch (Exception e) { Log.Fault($"{e.GetType().Name} while building the scene: {e.Message}", e); }
         finally { building = false; }
     }
 
@@ -183,7 +183,7 @@ internal static class LifeCycle
     {
         if (e is TargetInvocationException { InnerException: { } inner }) e = inner;
         string objName = b.OwnerOrNull?.Name ?? "(detached)";
-        Log.Error($"{e.GetType().Name} in {b.GetType().Name}.{where} on \"{objName}\": {e.Message}");
+        Log.Fault($"{e.GetType().Name} in {b.GetType().Name}.{where} on \"{objName}\": {e.Message}", e);
     }
 
     internal static void Reset()

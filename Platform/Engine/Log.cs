@@ -4,9 +4,14 @@ namespace SirenCity.Platform.Engine;
 
 public enum LogLevel { Info, Warning, Error }
 
-/// <summary>One line written to the game's log.</summary>
+/// <summary>
+/// One line written to the game's log. A caught fault carries its stack trace as <see cref="Detail"/>: the log
+/// file writes it under the line, while stdout and every reader of <see cref="Text"/> see the one line alone.
+/// </summary>
 public readonly record struct LogLine(LogLevel Level, double GameTime, string Text)
 {
+    public string? Detail { get; init; }
+
     public override string ToString() => Log.Format(Level, GameTime, Text);
 }
 
@@ -31,9 +36,15 @@ public static class Log
         return string.Create(CultureInfo.InvariantCulture, $"[t={gameTime:0.00}] {name} {text}");
     }
 
-    public static void Write(LogLevel level, string text)
+    /// <summary>An exception the engine caught: one error line, with the stack trace as the line's detail.</summary>
+    public static void Fault(string text, Exception e) =>
+        Write(LogLevel.Error, text, e.StackTrace is { Length: > 0 } trace ? $"{e.GetType().FullName}: {e.Message}\n{trace}" : null);
+
+    public static void Write(LogLevel level, string text) => Write(level, text, null);
+
+    static void Write(LogLevel level, string text, string? detail)
     {
-        var line = new LogLine(level, Time.GameTimeForLog, text);
+        var line = new LogLine(level, Time.GameTimeForLog, text) { Detail = detail };
         Action<LogLine>[] sinks;
         lock (Gate)
         {

@@ -61,7 +61,7 @@ public static class ServiceQueue
         {
             var poll = pollers[i];
             try { poll(); }
-            catch (Exception e) { Log.Error($"{e.GetType().Name} in an ad service: {e.Message}"); }
+            catch (Exception e) { Log.Fault($"{e.GetType().Name} in an ad service: {e.Message}", e); }
         }
 
         double now = Now;
@@ -86,7 +86,7 @@ public static class ServiceQueue
         for (int i = 0; i < due.Count; i++)
         {
             try { due[i].Action(); }
-            catch (Exception ex) { Log.Error($"{ex.GetType().Name} in an ad or consent callback: {ex.Message}"); }
+            catch (Exception ex) { Log.Fault($"{ex.GetType().Name} in an ad or consent callback: {ex.Message}", ex); }
         }
         due.Clear();
     }

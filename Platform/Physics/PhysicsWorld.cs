@@ -220,9 +220,28 @@ public sealed class PhysicsWorld
     internal void DestroyBody(Rigidbody rb, Body body)
     {
         rigidbodies.Remove(rb);
+        RemoveBody(body);
+    }
+
+    /// <summary>
+    /// Takes a body out of the world and lets go of what it carried: the solver keeps removed bodies in its work
+    /// arrays until a larger scene overwrites them, and through their tags they would hold a whole unloaded scene.
+    /// </summary>
+    void RemoveBody(Body body)
+    {
         suppressEnds++;
         try { World.Remove(body); }
         finally { suppressEnds--; }
+        foreach (var f in body.FixtureList) f.Tag = null;
+        body.Tag = null;
+    }
+
+    void RemoveFixture(Fixture f)
+    {
+        suppressEnds++;
+        try { f.Body.Remove(f); }
+        finally { suppressEnds--; }
+        f.Tag = null;
     }
 
     internal void SetBodyEnabled(Body body, bool enabled)
@@ -329,9 +348,7 @@ public sealed class PhysicsWorld
             rb.colliders.Remove(c);
             if (f != null)
             {
-                suppressEnds++;
-                try { f.Body.Remove(f); }
-                finally { suppressEnds--; }
+                RemoveFixture(f);
                 rb.UpdateMass();
             }
             return;
@@ -352,16 +369,12 @@ public sealed class PhysicsWorld
         }
         else if (c.ownBody != null)
         {
-            suppressEnds++;
-            try { World.Remove(c.ownBody); }
-            finally { suppressEnds--; }
+            RemoveBody(c.ownBody);
             c.ownBody = null;
         }
         else if (f != null)
         {
-            suppressEnds++;
-            try { f.Body.Remove(f); }
-            finally { suppressEnds--; }
+            RemoveFixture(f);
             staticBodyCounts[c.staticSlot]--;
         }
     }
@@ -372,9 +385,7 @@ public sealed class PhysicsWorld
         if (c.parked == null) return;
         c.parked = null;
         if (c.ownBody == null) return;
-        suppressEnds++;
-        try { World.Remove(c.ownBody); }
-        finally { suppressEnds--; }
+        RemoveBody(c.ownBody);
         c.ownBody = null;
     }
 

@@ -45,7 +45,7 @@ public sealed class ButtonClickedEvent
             catch (Exception e)
             {
                 if (Owner != null) LifeCycle.ReportFault(Owner, "onClick", e);
-                else Log.Error($"{e.GetType().Name} in onClick: {e.Message}");
+                else Log.Fault($"{e.GetType().Name} in onClick: {e.Message}", e);
             }
         }
     }

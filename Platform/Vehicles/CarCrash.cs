@@ -75,7 +75,7 @@ public sealed class CarCrash : Behaviour
         if (handlers != null)
         {
             try { handlers(this, strength); }
-            catch (Exception e) { Log.Error($"{e.GetType().Name} in a crash listener of \"{Name}\": {e.Message}"); }
+            catch (Exception e) { Log.Fault($"{e.GetType().Name} in a crash listener of \"{Name}\": {e.Message}", e); }
         }
     }
 

@@ -25,6 +25,40 @@ public class LogFilesTests : EngineTest
         for (int i = 0; i < 3; i++) Log.Info($"line {i}");
     }
 
+    sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => Explode();
+        static void Explode() => throw new InvalidOperationException("the brakes are gone");
+    }
+
+    [Fact]
+    public void A_caught_fault_keeps_its_one_line_on_stdout_and_writes_its_stack_trace_under_it_in_the_file()
+    {
+        ExpectErrors("InvalidOperationException in Thrower.Update");
+        string dir = Path.Combine(Path.GetTempPath(), "siren-logs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string path = Path.Combine(dir, "run.log");
+            Directory.CreateDirectory(dir);
+            var stdout = new StringWriter();
+            var logs = new LogFiles((new StreamWriter(path) { AutoFlush = true }, path), stdout);
+            LoadTestScene(_ => new SceneObject("Car").AddComponent<Thrower>());
+            Step(2);
+            logs.Dispose();
+
+            string fault = "ERROR InvalidOperationException in Thrower.Update on \"Car\": the brakes are gone";
+            var printed = stdout.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Contains(printed, l => l.EndsWith(fault, StringComparison.Ordinal));
+            Assert.DoesNotContain(printed, l => l.Contains("Explode"));
+            var file = File.ReadAllLines(path);
+            int at = Array.FindIndex(file, l => l.EndsWith(fault, StringComparison.Ordinal));
+            Assert.True(at >= 0);
+            Assert.Contains("Thrower.Explode()", file[at + 2]);
+            Assert.All(file.Skip(at + 1).TakeWhile(l => !l.StartsWith('[')), l => Assert.StartsWith("    ", l));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
     [Fact]
     public void A_full_disk_under_the_log_file_stops_only_the_file_and_the_run_still_ends_cleanly()
     {

@@ -22,6 +22,53 @@ static class AllocationHunt
     {
         SampleTypes(frame, results, prefix, sampleFrames);
         BisectBehaviours(frame, results, prefix);
+        TriggerPairs(frame, results, prefix);
+    }
+
+    /// <summary>
+    /// The trigger pairs the physics library keeps (it tests each one's overlap anew every step with fresh arrays),
+    /// counted over some frames by the two objects' names: each is a filter that may be missing.
+    /// </summary>
+    static void TriggerPairs(Action frame, Results results, string prefix)
+    {
+        var counts = new Dictionary<string, double>();
+        const int Frames = 200;
+        for (int i = 0; i < Frames; i++)
+        {
+            frame();
+            foreach (var c in SirenCity.Platform.Physics.PhysicsWorld.Current.World.ContactList)
+            {
+                if (!c.FixtureA.Body.Awake && !c.FixtureB.Body.Awake) continue;
+                if (!c.FixtureA.IsSensor && !c.FixtureB.IsSensor && !Swept(c.FixtureA.Body, c.FixtureB.Body)) continue;
+                string key = $"{Describe(c.FixtureA)} x {Describe(c.FixtureB)}";
+                counts[key] = counts.GetValueOrDefault(key) + 1.0 / Frames;
+            }
+            // A body the library sweeps (continuous collision) builds fresh arrays for each shape it nears.
+            foreach (var b in SirenCity.Platform.Physics.PhysicsWorld.Current.World.BodyList)
+                if (b.Enabled && b.Awake && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && (!b.IgnoreCCD || b.IsBullet))
+                {
+                    string key = $"swept {(b.Tag as SirenCity.Platform.Physics.Rigidbody)?.Name ?? "?"}{(b.IsBullet ? " (bullet)" : "")}";
+                    counts[key] = counts.GetValueOrDefault(key) + 1.0 / Frames;
+                }
+        }
+        results.Details[$"{prefix}trigger pairs kept (per frame)"] = counts.OrderByDescending(kv => kv.Value).Take(15).ToDictionary();
+    }
+
+    // A solid pair the library sweeps each step: one side a bullet or not dynamic (kinematic, static), neither ignoring it.
+    static bool Swept(nkast.Aether.Physics2D.Dynamics.Body a, nkast.Aether.Physics2D.Dynamics.Body b)
+    {
+        bool ca = (a.IsBullet || a.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) && !a.IgnoreCCD;
+        bool cb = (b.IsBullet || b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic) && !b.IgnoreCCD;
+        return ca || cb;
+    }
+
+    static string Describe(nkast.Aether.Physics2D.Dynamics.Fixture f)
+    {
+        if (f.Tag is not SirenCity.Platform.Physics.Collider c || c.OwnerOrNull is not { } o) return "?";
+        string kind = f.IsSensor ? "trigger" : f.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Static ? "static"
+            : f.Body.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Kinematic ? "kinematic" : "body";
+        string parent = o.Parent != null ? o.Parent.Name + "/" : "";
+        return $"{kind} {parent}{o.Name} [{o.Tag}]{(f.Body.IgnoreCCD ? "" : " swept")}";
     }
 
     static void SampleTypes(Action frame, Results results, string prefix, int sampleFrames)

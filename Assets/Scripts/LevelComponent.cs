@@ -12,6 +12,12 @@ public class LevelComponent : Behaviour
         Instance = this;
     }
 
+    // A slot left on a destroyed scene's object would hold that whole scene for the rest of the run.
+    protected override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
     public void mode0()
     {
         var gm = GameManagerFreeMode.instance!;

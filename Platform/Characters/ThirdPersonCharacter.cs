@@ -42,6 +42,14 @@ public sealed class ThirdPersonCharacter : Behaviour
     public float Acceleration { get; set; } = 20f;
     /// <summary>Radius of the body made when the object has no collider.</summary>
     public float Radius { get; set; } = 0.35f;
+
+    /// <summary>The collision kinds given to the body's circle as it wakes (see <see cref="Collider.Categories"/>).</summary>
+    public int BodyCategories
+    {
+        get => bodyCategories;
+        set { bodyCategories = value; if (circle != null) circle.Categories = value; }
+    }
+    int bodyCategories = Collider.DefaultCategories;
     public float Mass { get; set; } = 80f;
 
     /// <summary>Reads the keyboard and gamepad.</summary>
@@ -99,6 +107,7 @@ public sealed class ThirdPersonCharacter : Behaviour
         }
         Body.FreezeRotation = true;
         circle = so.GetComponentIncludingInactive<CircleCollider>();
+        if (circle != null && circle.Categories != BodyCategories) circle.Categories = BodyCategories;
         Animator = so.GetComponentIncludingInactive<Animator>();
         gun = Find(CharacterModel.GunPath)?.SceneObject.GetComponentIncludingInactive<MeshRenderer>();
         health = so.GetComponentIncludingInactive<Health>();

@@ -13,6 +13,7 @@ namespace SirenCity.Platform.Physics;
 public abstract class Collider : Behaviour, ITransformWatcher
 {
     bool isTrigger;
+    int categories = DefaultCategories, collidesWith = AllCategories;
     Vector3 center;
     float friction = 0.2f, restitution;
 
@@ -38,6 +39,27 @@ public abstract class Collider : Behaviour, ITransformWatcher
 
     /// <summary>Offset of the shape's centre in the object's local space (Y is ignored by physics).</summary>
     public Vector3 Center { get => center; set { center = value; ShapeChanged(); } }
+
+    /// <summary>Every kind of collider: what a collider pairs with unless it is told otherwise.</summary>
+    public const int AllCategories = int.MaxValue;
+    /// <summary>The kind a collider is unless it is told otherwise (bit 0).</summary>
+    public const int DefaultCategories = 1;
+
+    /// <summary>
+    /// The kinds (bits) this collider is. Two colliders meet (touch, push or report a trigger) only when each is a
+    /// kind the other collides with; set where the collider is made, so a trigger that waits for one kind of
+    /// visitor is never tested against the rest.
+    /// </summary>
+    public int Categories { get => categories; set { categories = value; ApplyFilter(); } }
+
+    /// <summary>The kinds (bits) this collider meets; every kind unless told otherwise.</summary>
+    public int CollidesWith { get => collidesWith; set { collidesWith = value; ApplyFilter(); } }
+
+    void ApplyFilter()
+    {
+        if (fixture != null) PhysicsWorld.ApplyFilter(fixture, this);
+        if (parked != null) PhysicsWorld.ApplyFilter(parked, this);
+    }
 
     public float Friction { get => friction; set { friction = value; if (fixture != null) fixture.Friction = value; } }
     public float Restitution { get => restitution; set { restitution = value; if (fixture != null) fixture.Restitution = value; } }

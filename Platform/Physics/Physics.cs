@@ -193,7 +193,7 @@ internal sealed class PhysicsQueries
         f.Body.GetTransform(out var xf);
         for (int i = 0; i < f.Shape.ChildCount; i++)
         {
-            if (!nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, 0, f.Shape, i, ref probeTransform, ref xf)) continue;
+            if (!Overlaps(f.Shape, i, ref xf)) continue;
             overlapOut?.Add(c);
             overlapCount++;
             // Without a list only "anything at all?" is asked.
@@ -201,6 +201,50 @@ internal sealed class PhysicsQueries
         }
         return true;
     }
+
+    /// <summary>
+    /// The probe circle against a shape. Circles and polygons (every collider the engine makes) are measured here:
+    /// the library's general test builds fresh arrays each call, and the criminals search for cover every frame.
+    /// </summary>
+    bool Overlaps(Shape shape, int child, ref ATransform xf)
+    {
+        var c = probeTransform.p;
+        float r = probe.Radius;
+        switch (shape)
+        {
+            case CircleShape circle:
+            {
+                var d = ATransform.Multiply(circle.Position, ref xf) - c;
+                float reach = r + circle.Radius;
+                return d.LengthSquared() < reach * reach;
+            }
+            case PolygonShape polygon:
+            {
+                // The centre in the polygon's frame; inside, or nearer an edge than the two radii.
+                var p = ATransform.Divide(c, ref xf);
+                var v = polygon.Vertices;
+                var n = polygon.Normals;
+                float reach = r + polygon.Radius;
+                bool inside = true;
+                float best = float.MaxValue;
+                for (int i = 0; i < v.Count; i++)
+                {
+                    var a = v[i];
+                    var b = v[i + 1 < v.Count ? i + 1 : 0];
+                    if (Dot(n[i], p - a) > 0) inside = false;
+                    var e = b - a;
+                    float len2 = e.LengthSquared();
+                    float t = len2 > 0 ? Math.Clamp(Dot(p - a, e) / len2, 0f, 1f) : 0f;
+                    best = MathF.Min(best, (a + e * t - p).LengthSquared());
+                }
+                return inside || best < reach * reach;
+            }
+            default:
+                return nkast.Aether.Physics2D.Collision.Collision.TestOverlap(probe, 0, shape, child, ref probeTransform, ref xf);
+        }
+    }
+
+    static float Dot(AVec2 a, AVec2 b) => a.X * b.X + a.Y * b.Y;
 
     RaycastHit MakeHit(Fixture f, AVec2 point, AVec2 normal, float fraction) => new()
     {

@@ -301,6 +301,7 @@ public sealed class PhysicsWorld
                 // One that moves gets a static body of its own, moved whole so its contacts carry on.
                 var t = c.Transform;
                 var own = World.CreateBody(ToPlane(t.Position), -YawOf(t), BodyType.Static);
+                own.IgnoreCCD = true; // see StaticSlot
                 var ownShape = c.CreateShape(BodyFrame(own), 1f);
                 c.ownBody = own;
                 if (ownShape != null) { Configure(own.CreateFixture(ownShape), c); WakeOverlapping(c.fixture!); }
@@ -416,7 +417,11 @@ public sealed class PhysicsWorld
     {
         for (int i = 0; i < staticBodies.Count; i++)
             if (staticBodyCounts[i] < FixturesPerStaticBody) return i;
+        // A static body asks for no sweep of its own: the library would otherwise sweep every awake body that
+        // comes near it (building fresh arrays each step), slow or not. A body fast enough to pass through a
+        // wall in one step sweeps itself (Rigidbody marks it a bullet), so walls still stop it.
         var b = World.CreateBody(AVec2.Zero, 0, BodyType.Static);
+        b.IgnoreCCD = true;
         staticBodies.Add(b);
         staticBodyCounts.Add(0);
         return staticBodies.Count - 1;
@@ -428,7 +433,17 @@ public sealed class PhysicsWorld
         f.IsSensor = c.IsTrigger;
         f.Friction = c.Friction;
         f.Restitution = c.Restitution;
+        ApplyFilter(f, c);
         c.fixture = f;
+    }
+
+    /// <summary>The collider's kinds onto its fixture (the library re-pairs it from the next step).</summary>
+    internal static void ApplyFilter(Fixture f, Collider c)
+    {
+        var categories = (Category)c.Categories;
+        var with = (Category)c.CollidesWith;
+        if (f.CollisionCategories != categories) f.CollisionCategories = categories;
+        if (f.CollidesWith != with) f.CollidesWith = with;
     }
 
     /// <summary>A body's frame for building shapes: world points land in its local coordinates.</summary>

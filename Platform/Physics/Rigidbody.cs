@@ -28,9 +28,6 @@ public enum ForceMode
 /// </summary>
 public sealed class Rigidbody : Behaviour, IBlendedPose
 {
-    /// <summary>Above this speed a body uses continuous collision against other moving bodies too.</summary>
-    public const float BulletSpeed = 15f;
-
     float mass = 1f, drag, angularDrag = 0.05f;
     bool isKinematic, freezeRotation;
     Body? body;
@@ -368,15 +365,16 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
         }
         if (!isKinematic)
         {
-            bool fast = b.LinearVelocity.LengthSquared() > BulletSpeed * BulletSpeed;
-            if (b.IsBullet != fast) b.IsBullet = fast;
-            // Swept against the statics only when a step carries it further than its own thickness: slower, what
-            // it runs into is still inside it after the step and is pushed back out the way it came, so nothing
-            // passes through a wall; the sweep would only cost, and the library's sweep makes garbage each time.
+            // Swept only when a step carries it further than its own thickness: slower, what it runs into is still
+            // inside it after the step and is pushed back out the way it came, so nothing passes through a wall.
+            // Two moving bodies each under their own thickness close by less than both together, so they cannot
+            // pass through each other either: the sweep (against moving bodies too, above that travel) would only
+            // cost, and the library's sweep makes garbage each time.
             var (thickness, reach) = Extent(b);
             float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * reach) * dt;
             bool sweep = travel > thickness;
             if (b.IgnoreCCD == sweep) b.IgnoreCCD = !sweep;
+            if (b.IsBullet != sweep) b.IsBullet = sweep;
         }
         wasAwake = b.Awake;
     }

@@ -91,6 +91,7 @@ public sealed class TrafficCar : Behaviour
             {
                 f.CollisionCategories = TrafficTriggers;
                 triggers.Add(f);
+                triggerKinds.Add((Category)c.CollidesWith);
             }
             else
             {
@@ -102,14 +103,16 @@ public sealed class TrafficCar : Behaviour
     }
 
     readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> triggers = new();
+    /// <summary>What each trigger was made to meet; live doors meet that, less the traffic.</summary>
+    readonly List<Category> triggerKinds = new();
 
     /// <summary>Doors open to the officer while the car stands, closed to everything while it drives.</summary>
     internal void SetDoorsLive(bool live)
     {
         if (live == doorsLive) return;
         doorsLive = live;
-        var with = live ? Category.All & ~(TrafficTriggers | TrafficBodies) : Category.None;
-        for (int i = 0; i < triggers.Count; i++) triggers[i].CollidesWith = with;
+        for (int i = 0; i < triggers.Count; i++)
+            triggers[i].CollidesWith = live ? triggerKinds[i] & ~(TrafficTriggers | TrafficBodies) : Category.None;
     }
 
     /// <summary>Puts the car on a lane at a distance along it, rolling at a speed (m/s), and makes it part of the world.</summary>

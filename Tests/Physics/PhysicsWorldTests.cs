@@ -1,3 +1,4 @@
+using SirenCity.Game;
 using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
@@ -358,6 +359,64 @@ public sealed class PhysicsWorldTests : EngineTest
         for (int i = 0; i < 60; i++) { Step(); furthest = MathF.Max(furthest, car.Transform.Position.Z); }
         Assert.True(furthest < 20f - 0.1f, $"the body's centre reached z = {furthest}");
         Assert.True(car.Transform.Position.Z < 20f, $"ended at z = {car.Transform.Position.Z}");
+    }
+
+    [Theory]
+    // The game's zones and who comes to them: only the kinds a zone waits for set it off.
+    [InlineData("door", ColliderKinds.Officer, new[] { "Crate trigger-enter Zone" })]
+    [InlineData("door", ColliderKinds.PoliceCar, new string[0])]
+    [InlineData("door", ColliderKinds.Default, new string[0])]
+    [InlineData("parking point", ColliderKinds.PoliceCar, new[] { "Crate trigger-enter Zone" })]
+    [InlineData("parking point", ColliderKinds.Officer, new string[0])]
+    [InlineData("barrier", ColliderKinds.Officer, new[] { "Crate trigger-enter Zone" })]
+    [InlineData("barrier", ColliderKinds.PoliceCar, new[] { "Crate trigger-enter Zone" })]
+    [InlineData("barrier", ColliderKinds.Default, new string[0])]
+    public void A_zone_notices_only_the_kinds_it_waits_for(string zone, int visitor, string[] journal)
+    {
+        int waits = zone switch
+        {
+            "door" => ColliderKinds.Officer,
+            "parking point" => ColliderKinds.PoliceCar,
+            _ => ColliderKinds.Officer | ColliderKinds.PoliceCar,
+        };
+        Rigidbody? crate = null;
+        LoadTestScene(_ =>
+        {
+            ColliderKinds.WaitFor(PhysicsScene.Zone("Zone", new Vector3(0, 0, 5), new Vector3(3, 3, 3)), waits);
+            crate = PhysicsScene.Crate("Crate", Vector3.Zero, CrateSize);
+            crate.SceneObject.GetComponent<BoxCollider>()!.Categories = visitor;
+            crate.SceneObject.AddComponent<ContactLog>();
+        });
+        crate!.Velocity = new Vector3(0, 0, 4);
+        StepSeconds(1.5);
+        Assert.InRange(crate.Transform.Position.Z, 4f, 7f); // inside the zone, never stopped by it
+        Assert.Equal(journal, ContactLog.Journal);
+    }
+
+    [Theory]
+    // Two thin slabs head-on, each just under half its thickness per step (not swept) and far over it (swept:
+    // without it they would pass through each other within one step).
+    [InlineData(4.5f, 0.5f, 12f, 4.5f, 0.5f, 12f)]
+    [InlineData(4.5f, 0.5f, 40f, 4.5f, 0.5f, 40f)]
+    // A small fast body into a standing slab, under and over its own thickness per step.
+    [InlineData(0.3f, 0.3f, 7f, 4.5f, 0.5f, 0f)]
+    [InlineData(0.3f, 0.3f, 60f, 4.5f, 0.5f, 0f)]
+    public void MovingBodiesNeverPassThroughEachOther(float widthA, float lengthA, float speedA, float widthB, float lengthB, float speedB)
+    {
+        Rigidbody? a = null, b = null;
+        LoadTestScene(_ =>
+        {
+            a = PhysicsScene.Crate("A", Vector3.Zero, new Vector3(widthA, 1.4f, lengthA), mass: 1400);
+            b = PhysicsScene.Crate("B", new Vector3(0, 0, 30), new Vector3(widthB, 1.4f, lengthB), mass: 1400);
+            a.Drag = b.Drag = 0;
+        });
+        a!.Velocity = new Vector3(0, 0, speedA);
+        b!.Velocity = new Vector3(0, 0, -speedB);
+        for (int i = 0; i < 60; i++)
+        {
+            Step();
+            Assert.True(a.Transform.Position.Z < b.Transform.Position.Z, $"step {i}: A at z = {a.Transform.Position.Z}, B at z = {b.Transform.Position.Z}");
+        }
     }
 
     [Fact]

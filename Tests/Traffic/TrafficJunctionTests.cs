@@ -148,7 +148,7 @@ public sealed class TrafficJunctionTests : EngineTest
         {
             thing = CharacterModel.Create("Officer", spot, CharacterLook.MaleOfficer);
             thing.Tag = "Player";
-            thing.AddComponent<ThirdPersonCharacter>();
+            thing.AddComponent<ThirdPersonCharacter>().BodyCategories = ColliderKinds.Officer;
         }
         else thing = TestCars.Car("PoliceCar", spot).SceneObject;
         Step(1);

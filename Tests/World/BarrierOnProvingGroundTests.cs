@@ -114,6 +114,8 @@ public class BarrierOnProvingGroundTests : ProvingGroundTest
         var o = CharacterModel.Create(name, at with { Y = City.GroundHeight(at) }, CharacterLook.TrafficDriver(2));
         o.Tag = tag;
         var c = o.AddComponent<ThirdPersonCharacter>();
+        // Whoever carries "Player" on foot is an officer, of the kind the barrier waits for.
+        if (tag == "Player") c.BodyCategories = ColliderKinds.Officer;
         Step(2);
         return c;
     }

@@ -60,6 +60,8 @@ internal static class CityLife
         var volume = new SceneObject("BarrierTrigger", gate);
         var trigger = volume.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
+        // The arm rises for "Player": the officer on foot or the police car he drives; traffic never comes in.
+        ColliderKinds.WaitFor(trigger, ColliderKinds.Officer | ColliderKinds.PoliceCar);
         trigger.Center = new Vector3(arm.Transform.LocalPosition.X + armBox.Center.X, 0, 0);
         trigger.Size = new Vector3(armBox.Size.X, 2f, 2 * BarrierReach);
         volume.AddComponent<BarriorOpen>().door = animator;

@@ -122,6 +122,8 @@ public static class CarDoors
         trigger.Size = new Vector3(1.2f, 2f, 1.8f);
         trigger.Center = new Vector3(0, 1f, 0);
         trigger.IsTrigger = true;
+        // Only the officer walking up gets in; cars rolling past the door are no business of it.
+        ColliderKinds.WaitFor(trigger, ColliderKinds.Officer);
         return door;
     }
 

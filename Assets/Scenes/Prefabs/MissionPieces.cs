@@ -66,6 +66,8 @@ public static class MissionPieces
         var trigger = spot.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(7f, 2f, 7f);
         trigger.IsTrigger = true;
+        // Only a police car parks here: the officer, the traffic and the criminals pass through unnoticed.
+        ColliderKinds.WaitFor(trigger, ColliderKinds.PoliceCar);
         var glow = new Material(ParkColor.WithAlpha(0.55f)) { Name = "ParkGlow" };
         MeshRenderer.Create("ParkPad", spot, Mesh.Box, glow, new Vector3(0, 0.03f, 0), localScale: new Vector3(6.5f, 0.04f, 6.5f));
         MeshRenderer.Create("ParkPost", spot, Mesh.Box, glow, new Vector3(0, 1.5f, 0), localScale: new Vector3(0.25f, 3f, 0.25f));

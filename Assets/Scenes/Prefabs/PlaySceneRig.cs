@@ -4,6 +4,7 @@ using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Markers;
 using SirenCity.Platform.Minimap;
+using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Traffic;
 using SirenCity.Platform.UI;
@@ -153,6 +154,8 @@ public sealed class PlaySceneRig
         icon.Icon = MinimapIcon.OwnCar;
         icon.Enabled = false;
         var paint = car.GetComponentIncludingInactive<CarVisual>()!.Paint!;
+        // The body the parking points and the barrier wait for (the car's own box, not its door zones).
+        car.GetComponentIncludingInactive<BoxCollider>()!.Categories = ColliderKinds.PoliceCar;
         return CarDoors.MakeEnterable(car, style, paint, city.Walkways, takeover);
     }
 
@@ -164,6 +167,7 @@ public sealed class PlaySceneRig
         o.AddComponent<Health>();
         var character = o.AddComponent<ThirdPersonCharacter>();
         character.IsPlayerControlled = true;
+        character.BodyCategories = ColliderKinds.Officer;
         o.AddComponent<Weapon>().IsPlayerControlled = true;
         o.AddComponent<MinimapCamera>().ViewRadius = 60f; // on foot the streets close by matter
         o.AddComponent<MinimapItem>().Icon = MinimapIcon.Officer;

@@ -51,5 +51,6 @@ public static class TrafficCars
         trigger.Size = new Vector3(DoorReach, 2f, 1.5f);
         trigger.Center = new Vector3(0, 1f, 0);
         trigger.IsTrigger = true;
+        ColliderKinds.WaitFor(trigger, ColliderKinds.Officer);
     }
 }

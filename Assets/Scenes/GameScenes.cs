@@ -20,10 +20,11 @@ public static class GameScenes
             new SceneDefinition(MainMenu, _ => MenuScene.Build()),
             new SceneDefinition(Restart, _ => RestartScene.Build()),
             new SceneDefinition(GamePlay, _ => GamePlayScene.Build()),
-            new SceneDefinition(FreeMode, _ => PlaceholderScenes.BuildFreeMode()));
+            new SceneDefinition(FreeMode, _ => FreeModeScene.Build()));
         ProvingGround.Register();
         DogWalkView.Register();
         TakeoverView.Register();
         ChaseLevelViews.Register();
+        FreeMissionViews.Register();
     }
 }

@@ -86,6 +86,7 @@ public static class ProvingGround
             var free = manager.AddComponent<GameManagerFreeMode>();
             free.PlayerCar = carObject;
             free.Player3dPerson = director.Officer!.SceneObject;
+            free.Enabled = false; // as the chase director below: the proving ground runs its own scene start
         }
         else if (MainMenu.ModeNo == 0)
         {

@@ -59,7 +59,7 @@ public class BootTests : EngineTest
     {
         Assert.Equal(0, Run("--seconds", "26", "--script", Script(
             "7 button MaleButton", "7.2 button ContinueButton", "11 button PlayButton",
-            "16 button SelectVehicleButton", "20 button FreeModeButton", "24 button HomeButton")));
+            "16 button SelectVehicleButton", "20 button FreeModeButton", "23.9 button PauseButton", "24 button HomeButton")));
         var scenes = SceneLines().Select(l => (l.Text, l.GameTime)).ToList();
         Assert.Equal(4, scenes.Count);
         Assert.Contains("FreeMode", scenes[2].Text);

@@ -9,10 +9,10 @@ public class SceneChainTests : EngineTest
     public SceneChainTests() => GameScenes.Install();
 
     [Theory]
-    [InlineData(0, "GamePlay")]
-    [InlineData(1, "FreeMode")]
-    [InlineData(7, "FreeMode")]
-    public void The_restart_scene_sends_the_player_back_into_their_mode(int mode, string expected)
+    [InlineData(0, "GamePlay", 0)]
+    [InlineData(1, "FreeMode", 1)]
+    [InlineData(7, "FreeMode", 1)]
+    public void The_restart_scene_sends_the_player_back_into_their_mode(int mode, string expected, int modeAfter)
     {
         MainMenu.ModeNo = mode;
         Level_Selection.chase = 3;
@@ -20,8 +20,8 @@ public class SceneChainTests : EngineTest
         SceneManager.LoadScene(2);
         Step(3);
         Assert.Equal(expected, SceneManager.GetActiveScene().Name);
-        // The selections survive every scene load.
-        Assert.Equal((mode, 3, 2), (MainMenu.ModeNo, Level_Selection.chase, Garage._index));
+        // The selections survive every scene load; the free city's own start sets the mode to free mode.
+        Assert.Equal((modeAfter, 3, 2), (MainMenu.ModeNo, Level_Selection.chase, Garage._index));
     }
 
     [Fact]

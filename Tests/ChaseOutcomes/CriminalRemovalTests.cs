@@ -28,7 +28,10 @@ public class CriminalRemovalTests : EngineTest
         {
             chase = new SceneObject("TPS_PLayer").AddComponent<TPS_PLayer>();
             free = new SceneObject("TPS_PlayerFreeMode").AddComponent<TPS_PlayerFreeMode>();
-            new SceneObject("GameManagerFreeMode").AddComponent<GameManagerFreeMode>().levelindex = mode == 1 ? index : 1;
+            // Only its mission number counts here: the free city's scene start stays off.
+            var manager = new SceneObject("GameManagerFreeMode").AddComponent<GameManagerFreeMode>();
+            manager.levelindex = mode == 1 ? index : 1;
+            manager.Enabled = false;
             criminal = new SceneObject("Criminal");
             var other = new SceneObject("Other");
             foreach (var list in new[] { chase.Criminal, chase.Criminallvl3, free.Criminal, free.Criminallvl3 })

@@ -8,27 +8,18 @@ namespace SirenCity.Game;
 /// <summary>The chase scene's HUD and panels, each button wired to the director's operation it names.</summary>
 public static class ChaseHud
 {
-    public const string SkipPrompt = "{SkipCutscene} skip";
-    /// <summary>The settings open from the pause panel and draw over it.</summary>
-    public const int SettingsSortOrder = 35;
-    public const string PanelPrompt = "{MenuUp+MenuDown} choose · {Confirm} press";
-    public const string PausePrompt = PanelPrompt + " · {Back} continue";
-    static readonly Rgba Green = new(0.10f, 0.55f, 0.25f), Red = new(0.72f, 0.16f, 0.16f);
+    public const string SkipPrompt = PlayPanels.SkipPrompt;
+    public const int SettingsSortOrder = PlayPanels.SettingsSortOrder;
+    public const string PanelPrompt = PlayPanels.PanelPrompt;
+    public const string PausePrompt = PlayPanels.PausePrompt;
+    static readonly Rgba Green = PlayPanels.Green, Red = PlayPanels.Red;
 
     /// <summary>The gameplay HUD: pause, the three driving-control buttons and the level's name.</summary>
     public static Canvas Hud(GameManager gm, Action openPause)
     {
         var hud = UiBuilder.Canvas("HudCanvas", 6);
         hud.KeyboardNavigation = false;
-        var pause = UiBuilder.Button(hud, "PauseButton", "II", AnchorPreset.TopLeft, new Vector2(16, 70), new Vector2(64, 56), openPause, fontSize: 28);
-        hud.BackButton = pause;
-        (string Name, string Label, Action Press)[] controls =
-        {
-            ("SteeringButton", "Wheel", gm.Steering), ("ButtonsButton", "Buttons", gm.Buttens), ("TiltButton", "Tilt", gm.Tilt),
-        };
-        for (int i = 0; i < controls.Length; i++)
-            UiBuilder.Button(hud, controls[i].Name, controls[i].Label, AnchorPreset.TopLeft, new Vector2(96 + i * 112, 70), new Vector2(104, 44),
-                controls[i].Press, UiBuilder.ButtonBlue.WithAlpha(0.85f), fontSize: 18);
+        PlayPanels.HudButtons(hud, openPause, gm.Steering, gm.Buttens, gm.Tilt);
         UiBuilder.BackedLabel(hud, "LevelText", $"Level {Level_Selection.chase + 1}: {ChaseLevels.All[Math.Clamp(Level_Selection.chase, 0, 4)].Name}", 22,
             AnchorPreset.TopLeft, new Vector2(16, 134), new Vector2(408, 36), TextAnchor.MiddleLeft, Rgba.White, bold: true);
         return hud;
@@ -99,48 +90,11 @@ public static class ChaseHud
     }
 
     /// <summary>Letterbox bars, the shot's line and the skip prompt over a cut-scene; they come and go with it.</summary>
-    public static void CutsceneOverlay(Cutscene cut, string levelName, int index, Action? openPause = null)
-    {
-        var canvas = UiBuilder.Canvas(cut.SceneObject.Name + "Canvas", 8, cut.SceneObject);
-        canvas.KeyboardNavigation = false;
-        UiBuilder.Panel(canvas, "TopBar", AnchorPreset.StretchTop, Vector2.Zero, new Vector2(0, 70), Rgba.Black).RaycastTarget = false;
-        UiBuilder.Panel(canvas, "BottomBar", AnchorPreset.StretchBottom, Vector2.Zero, new Vector2(0, 110), Rgba.Black).RaycastTarget = false;
-        UiBuilder.Label(canvas, "LevelName", $"LEVEL {index + 1}: {levelName.ToUpperInvariant()}", 24, AnchorPreset.TopLeft, new Vector2(24, 18),
-            new Vector2(600, 36), TextAnchor.MiddleLeft, ScreenKit.Pale, bold: true);
-        var line = UiBuilder.Label(canvas, "CaptionText", "", 26, AnchorPreset.Bottom, new Vector2(0, -40), new Vector2(1000, 40),
-            TextAnchor.MiddleCenter, Rgba.White);
-        var skip = UiBuilder.Label(canvas, "SkipText", "", 20, AnchorPreset.BottomRight, new Vector2(-24, -14), new Vector2(300, 30),
-            TextAnchor.MiddleRight, ScreenKit.Pale.WithAlpha(0.8f));
-        PromptText.On(skip, SkipPrompt);
-        if (openPause != null)
-        {
-            // A cut-scene can be paused like the chase: the button, Escape and the pad's start button.
-            var pause = UiBuilder.Button(canvas, "CutscenePauseButton", "II", AnchorPreset.TopRight, new Vector2(-16, 8), new Vector2(64, 56), openPause, fontSize: 28);
-            canvas.BackButton = pause;
-            cut.SceneObject.AddComponent<PauseKey>().Button = pause;
-        }
-        var caption = cut.SceneObject.AddComponent<CutsceneCaption>();
-        caption.Cutscene = cut;
-        caption.Line = line;
-    }
+    public static void CutsceneOverlay(Cutscene cut, string levelName, int index, Action? openPause = null) =>
+        PlayPanels.CutsceneOverlay(cut, $"LEVEL {index + 1}: {levelName.ToUpperInvariant()}", openPause);
 
-    static (Canvas Canvas, Image Card) Panel(string name, string title, string line, int sortOrder, int rows, string prompt = PanelPrompt)
-    {
-        var canvas = UiBuilder.Canvas(name, sortOrder);
-        UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0, 0, 0, 0.6f));
-        // The card fits its buttons, with the key prompt under the last one.
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 140 + rows * 74 + 44), UiBuilder.PanelDark);
-        UiBuilder.Label(card, "Title", title, 46, AnchorPreset.Top, new Vector2(0, 22), new Vector2(500, 60), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
-        UiBuilder.Label(card, "Line", line, 22, AnchorPreset.Top, new Vector2(0, 86), new Vector2(480, 34), TextAnchor.MiddleCenter, Rgba.White);
-        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(500, 28), TextAnchor.MiddleCenter,
-            ScreenKit.Pale.WithAlpha(0.9f));
-        PromptText.On(keys, prompt);
-        canvas.SceneObject.SetActive(false);
-        return (canvas, card);
-    }
+    static (Canvas Canvas, Image Card) Panel(string name, string title, string line, int sortOrder, int rows, string prompt = PanelPrompt) =>
+        PlayPanels.Panel(name, title, line, sortOrder, rows, prompt);
 
-    static Button Button(Image card, string name, string label, int row, Rgba color, Action press)
-    {
-        return UiBuilder.Button(card, name, label, AnchorPreset.Top, new Vector2(0, 140 + row * 74), new Vector2(320, 60), press, color, fontSize: 24);
-    }
+    static Button Button(Image card, string name, string label, int row, Rgba color, Action press) => PlayPanels.Button(card, name, label, row, color, press);
 }

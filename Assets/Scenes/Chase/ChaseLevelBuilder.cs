@@ -26,15 +26,12 @@ public sealed class BuiltChaseLevel
 /// <summary>Builds one chase level from its record: the getaway car, the parking point and the criminals, both cut-scenes.</summary>
 public static class ChaseLevelBuilder
 {
-    public static readonly Rgba ParkColor = new(0.20f, 0.85f, 1f);
+    public static readonly Rgba ParkColor = MissionPieces.ParkColor;
 
     /// <summary>Where the getaway car of a level waits: on the lane nearest its crime scene, facing its way out.</summary>
     public static SpawnPoint GetawaySpawn(City city, ChaseLevelData level)
     {
-        var crime = city.Place(level.Place) + level.CrimeOffset;
-        return city.Roads.TryFindNearest(crime, level.FleeHeading, out var lp)
-            ? new SpawnPoint(lp.Point with { Y = 0 }, Yaw(lp.Lane.Direction), lp.Lane)
-            : new SpawnPoint(crime, 0f);
+        return MissionPieces.FleeSpawn(city, city.Place(level.Place) + level.CrimeOffset, level.FleeHeading);
     }
 
     /// <summary>Where the patrol car of a level stands: at the kerb of the lane nearest its patrol spot.</summary>
@@ -53,21 +50,8 @@ public static class ChaseLevelBuilder
         root.SetActive(false);
         var spawn = GetawaySpawn(city, level);
 
-        var car = CarModels.BuildTrafficCar(new CarLook($"GetawayCar{index + 1}", GetawayStyle(index), GetawayPaint(index)), root, spawn.Position, spawn.YawDegrees);
-        car.Tag = "FakeCarChase";
-        EngineSound.AddTo(car);
-        var driver = car.AddComponent<AIDriver>();
-        driver.Network = city.Roads;
-        driver.KeepSpeedLimits = false;
-        driver.Pursuer = pursuer.Transform;
-        driver.TargetSpeed = level.GetawaySpeed;
-        driver.CornerSpeed = level.GetawayCornerSpeed;
-        driver.Seed = 7100 + index;
-        driver.Driving = false;
-        var item = car.AddComponent<MinimapItem>();
-        item.Icon = MinimapIcon.Criminal;
-        item.StayOnEdge = true;
-        Mark(car, MarkerIcon.Car, ProvingGroundNavigation.GetawayMarkerColor, ProvingGroundNavigation.GetawayLabel);
+        var (car, driver) = MissionPieces.FleeingCar(city, root, $"GetawayCar{index + 1}", GetawayStyle(index), GetawayPaint(index), spawn,
+            pursuer.Transform, level.GetawaySpeed, level.GetawayCornerSpeed, 7100 + index);
 
         var objects = new SceneObject($"ChaseObjects{index + 1}", root);
         objects.SetActive(false);
@@ -118,42 +102,13 @@ public static class ChaseLevelBuilder
         0 => Rgba.FromHex("#1B1B1F"), 1 => Rgba.FromHex("#3C3F44"), 2 => Rgba.FromHex("#E8E8E0"), 3 => Rgba.FromHex("#B0201C"), _ => Rgba.FromHex("#F2A900"),
     };
 
-    static Vector3 InFrame(SpawnPoint frame, Vector3 local) => frame.Position + Vector3.Transform(local, frame.Rotation);
+    static Vector3 InFrame(SpawnPoint frame, Vector3 local) => MissionPieces.InFrame(frame, local);
 
     static float Yaw(Vector3 dir) => MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
 
-    static void Mark(SceneObject o, MarkerIcon icon, Rgba color, string label)
-    {
-        var m = o.AddComponent<NavigationMarker>();
-        m.Icon = icon;
-        m.Color = color;
-        m.Label = label;
-        m.Enabled = false; // the level's targets switch on the one that counts now
-    }
+    static SceneObject ParkingPoint(City city, SceneObject parent, int index, Vector3 near) =>
+        MissionPieces.ParkingPoint(city, parent, $"ChasePark{index + 1}", near);
 
-    static SceneObject ParkingPoint(City city, SceneObject parent, int index, Vector3 near)
-    {
-        var p = city.Roads.TryFindNearest(near, out var lp) ? lp.Point : near;
-        var spot = new SceneObject($"ChasePark{index + 1}", parent) { Tag = "ChasePark" };
-        spot.Transform.Position = p with { Y = 0 };
-        var trigger = spot.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(7f, 2f, 7f);
-        trigger.IsTrigger = true;
-        var glow = new Material(ParkColor.WithAlpha(0.55f)) { Name = "ParkGlow" };
-        MeshRenderer.Create("ParkPad", spot, Mesh.Box, glow, new Vector3(0, 0.03f, 0), localScale: new Vector3(6.5f, 0.04f, 6.5f));
-        MeshRenderer.Create("ParkPost", spot, Mesh.Box, glow, new Vector3(0, 1.5f, 0), localScale: new Vector3(0.25f, 3f, 0.25f));
-        spot.AddComponent<MinimapItem>().Icon = MinimapIcon.Mission;
-        Mark(spot, MarkerIcon.Place, ParkColor, "Park here");
-        return spot;
-    }
-
-    static SceneObject Criminal(City city, SceneObject parent, int level, int i, Vector3 at)
-    {
-        // Armed, in cover, firing back, with his health bar; his death takes him off the level's list.
-        var c = Criminals.Build($"Criminal{level + 1}_{i + 1}", at, i + level, CriminalReaction.TakeCover, city, parent);
-        c.GetComponentIncludingInactive<Health>()!.MaxHealth = 60f + 15f * level;
-        c.AddComponent<MinimapItem>().Icon = MinimapIcon.Criminal;
-        Mark(c, MarkerIcon.Person, ProvingGroundNavigation.CriminalMarkerColor, ProvingGroundNavigation.CriminalLabel);
-        return c;
-    }
+    static SceneObject Criminal(City city, SceneObject parent, int level, int i, Vector3 at) =>
+        MissionPieces.Criminal(city, parent, $"Criminal{level + 1}_{i + 1}", i + level, 60f + 15f * level, at);
 }

@@ -50,35 +50,11 @@ public static class GamePlayScene
         station.AddComponent<MinimapItem>().Icon = MinimapIcon.PoliceStation;
 
         // One police car per garage vehicle, in garage order, at the level's kerb; only the selected one comes out.
-        var cars = new SceneObject[CarModels.PoliceGarage.Count];
-        DetectPlayer? leftDoor = null;
-        for (int i = 0; i < cars.Length; i++)
-        {
-            var look = CarModels.PoliceGarage[i];
-            var car = CarModels.BuildPoliceCar(look, null, patrol.Position, patrol.YawDegrees);
-            var door = PlaySceneRig.MakeDrivable(car, look.Style, city, takeover: false);
-            var siren = new SceneObject("Siren", car).AddComponent<AudioSource>();
-            siren.Clip = AudioClip.Siren;
-            siren.Loop = true;
-            siren.SpatialBlend = 1f;
-            siren.Volume = 0.7f;
-            if (i == Math.Clamp(Garage._index, 0, cars.Length - 1)) leftDoor = door;
-            car.SetActive(false);
-            cars[i] = car;
-        }
-        // The officer starts beside the car's left door, where the get-in button shows.
-        if (leftDoor != null)
-        {
-            var side = Vector3.Normalize(leftDoor.Transform.Position - patrol.Position with { Y = leftDoor.Transform.Position.Y });
-            var spot = leftDoor.Transform.Position + side * 0.6f;
-            spot.Y = city.GroundHeight(spot);
-            foreach (var officer in new[] { rig.Male, rig.Female })
-                officer.Transform.SetPositionAndRotation(spot, MathUtil.Yaw(patrol.YawDegrees));
-        }
+        var cars = PatrolCars.Build(city, patrol, rig);
 
         SceneObject? pausePanel = null;
         Action openPause = () => { manager.pause(); pausePanel!.SetActive(true); };
-        var pursuer = cars[Math.Clamp(Garage._index, 0, cars.Length - 1)];
+        var pursuer = cars[PatrolCars.Selected(cars.Length)];
         var levels = new BuiltChaseLevel[ChaseLevels.All.Count];
         for (int i = 0; i < levels.Length; i++)
             levels[i] = ChaseLevelBuilder.Build(city, i, ChaseLevels.All[i], rig.Route, pursuer, openPause);

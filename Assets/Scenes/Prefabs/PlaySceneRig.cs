@@ -32,9 +32,11 @@ public sealed class PlaySceneRig
     /// The rig both play scenes and the proving ground stand on: both officers at a spot (the scene start keeps
     /// the chosen one), the on-foot and driving cameras with their listeners, the two control canvases with the
     /// get-in and get-out buttons, the minimap, the markers, the traffic, the car controller and the
-    /// <see cref="ControlsManager"/> with one takeover template per traffic car style.
+    /// <see cref="ControlsManager"/> with one takeover template per traffic car style. A scene whose police cars
+    /// carry its outcomes gives the taken cars the same through <paramref name="fitTakenCar"/>.
     /// </summary>
-    public static PlaySceneRig Build(City city, Vector3 officerSpot, Quaternion officerRotation, int trafficCars)
+    public static PlaySceneRig Build(City city, Vector3 officerSpot, Quaternion officerRotation, int trafficCars,
+        Action<SceneObject>? fitTakenCar = null)
     {
         var male = Officer("playerMale", CharacterLook.MaleOfficer, officerSpot, officerRotation);
         var female = Officer("playerFemale", CharacterLook.FemaleOfficer, officerSpot, officerRotation);
@@ -115,7 +117,12 @@ public sealed class PlaySceneRig
             // cars[i] takes the place of a traffic car of style i.
             var template = new SceneObject($"TakeoverTemplate{style}", controlsObject);
             template.SetActive(false);
-            controls.cars.Add(Prefab.Make(template, () => TakeoverCar(style, city)));
+            controls.cars.Add(Prefab.Make(template, () =>
+            {
+                var car = TakeoverCar(style, city);
+                fitTakenCar?.Invoke(car);
+                return car;
+            }));
         }
 
         return new PlaySceneRig

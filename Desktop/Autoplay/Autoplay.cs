@@ -5,8 +5,7 @@ namespace SirenCity.Desktop.Autoplay;
 public enum AutoplayStatus { Playing, Won, Failed, TimedOut }
 
 /// <summary>
-/// One way of playing the game through its inputs (the chase mode's five levels; the free mode's missions
-/// beside it later), built on the shared skills: the menu, driving, on foot.
+/// One way of playing the game through its inputs (the chase mode's five levels, the free mode's five missions), built on the shared skills: the menu, driving, on foot.
 /// </summary>
 public interface IAutoplayPlan
 {
@@ -18,7 +17,7 @@ public interface IAutoplayPlan
 }
 
 /// <summary>
-/// <c>--autoplay chase</c>: the game plays itself. Before each frame the plan looks at the scene and writes the
+/// <c>--autoplay chase</c> and <c>--autoplay free</c>: the game plays itself. Before each frame the plan looks at the scene and writes the
 /// device state a player's hands would; the host runs the frame as usual. Milestones are logged as
 /// "Autoplay: ..." lines; the run ends with exit code 0 when the plan has won, else 1 with a line saying where
 /// it got stuck.
@@ -41,7 +40,7 @@ public sealed class AutoplayRunner
         switch (kind)
         {
             case Chase: return new AutoplayRunner(new ChasePlan(Say));
-            case Free: whyNot = "free mode autoplay is not built yet"; return null;
+            case Free: return new AutoplayRunner(new FreePlan(Say));
             default: whyNot = $"there is no autoplay named '{kind}'"; return null;
         }
     }

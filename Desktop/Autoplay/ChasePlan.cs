@@ -141,7 +141,7 @@ public sealed class ChasePlan : IAutoplayPlan
         }
         if (ctrl == null || ctrl.SequenceRunning) { doing = "getting in or out"; return; }
 
-        var targets = FindTargets();
+        var targets = Eyes.Targets();
         var target = targets?.Current;
         if (target == null) { doing = "waiting for a target"; return; }
         bool isPark = target.Tag == "ChasePark";
@@ -171,36 +171,19 @@ public sealed class ChasePlan : IAutoplayPlan
 
         var officer = gm.Player3dPerson;
         if (officer == null) return;
-        if (parked && CriminalsLeft(targets!) == 0) { doing = "waiting for the win after the last criminal"; return; }
+        if (parked && Eyes.CriminalsLeft(targets!) == 0) { doing = "waiting for the win after the last criminal"; return; }
         if (isPark || isCar)
         {
             doing = "going to the patrol car";
             if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed) { hands.Tap(InputAction.GetInOut); return; }
-            var door = LeftDoor(gm.PlayerCar);
+            var door = Eyes.LeftDoor(gm.PlayerCar);
             if (door != null) onFoot.WalkTo(hands, officer, door.Value, dt, within: 0.3f);
             return;
         }
-        int left = CriminalsLeft(targets!);
+        int left = Eyes.CriminalsLeft(targets!);
         if (criminalsLeft >= 0 && left < criminalsLeft) say($"a criminal is down ({left} left)");
         criminalsLeft = left;
         doing = $"fighting on foot, {left} criminals left";
         onFoot.Fight(hands, officer, target, dt);
-    }
-
-    static ChaseTargets? FindTargets()
-    {
-        foreach (var t in SceneObject.FindObjectsOfType<ChaseTargets>())
-            if (t.IsActiveAndEnabled) return t;
-        return null;
-    }
-
-    static int CriminalsLeft(ChaseTargets t) => t.Criminals.Count(c => c.IsAlive && c.ActiveInHierarchy && c.GetComponent<Health>() is not { IsDead: true });
-
-    static Vector3? LeftDoor(SceneObject? car)
-    {
-        if (car == null) return null;
-        foreach (var d in car.GetComponentsInChildren<DetectPlayer>())
-            if (d.SceneObject.Name == CarDoors.LeftDoor) return d.Transform.Position;
-        return null;
     }
 }

@@ -20,10 +20,15 @@ public sealed class DrivingSkill
     float stuckFor, reverseFor, reverseSteer;
 
     /// <summary>Sets this frame's driving input towards the target, along the route when there is one.</summary>
-    public void Drive(Hands hands, VehicleController car, SceneObject goal, IReadOnlyList<Vector3> route, float dt, bool arrive = false)
+    public void Drive(Hands hands, VehicleController car, SceneObject goal, IReadOnlyList<Vector3> route, float dt, bool arrive = false) =>
+        Drive(hands, car, goal, goal.Transform.Position, goal.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero, route, dt, arrive);
+
+    /// <summary>Straight for a place with nothing to chase there (out through a gate, say).</summary>
+    public void DriveTo(Hands hands, VehicleController car, Vector3 place, float dt) =>
+        Drive(hands, car, null, place, Vector3.Zero, Array.Empty<Vector3>(), dt, arrive: false);
+
+    void Drive(Hands hands, VehicleController car, SceneObject? goal, Vector3 target, Vector3 targetVelocity, IReadOnlyList<Vector3> route, float dt, bool arrive)
     {
-        var target = goal.Transform.Position;
-        var targetVelocity = goal.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         var t = car.Transform;
         var pos = t.Position;
         var fwd = Flat(t.Forward);
@@ -41,7 +46,7 @@ public sealed class DrivingSkill
         Vector3 aim;
         float allowed;
         // Straight at the target only when nothing fixed stands between: round a corner the roads lead there.
-        if (route.Count < 2 || distance < DirectRange && InSight(car, goal))
+        if (route.Count < 2 || goal != null && distance < DirectRange && InSight(car, goal))
         {
             // Close in: lead the target by the time it takes to get there.
             float closing = MathF.Max(4f, speed);
@@ -83,7 +88,7 @@ public sealed class DrivingSkill
     /// width. A car in the way (not the target: that is what it drives at) is passed on the side whose lane is
     /// clearer; anything in the way holds the speed to what can still stop before it.
     /// </summary>
-    void Avoid(VehicleController car, SceneObject goal, Vector3 fwd, float speed, bool mayDodge, ref float steer, ref float allowed)
+    void Avoid(VehicleController car, SceneObject? goal, Vector3 fwd, float speed, bool mayDodge, ref float steer, ref float allowed)
     {
         float range = 6f + MathF.Max(0, speed) * 1.2f;
         var front = car.Transform.Position + fwd * 2f;
@@ -104,7 +109,7 @@ public sealed class DrivingSkill
     }
 
     /// <summary>How far the car's width is clear along a line (shifted sideways by an offset); whether what ends it can move.</summary>
-    static float Look(VehicleController car, SceneObject goal, Vector3 front, Vector3 fwd, Vector3 side, float range, float offset, out bool movable)
+    static float Look(VehicleController car, SceneObject? goal, Vector3 front, Vector3 fwd, Vector3 side, float range, float offset, out bool movable)
     {
         float nearest = range;
         movable = false;
@@ -112,7 +117,7 @@ public sealed class DrivingSkill
         {
             var origin = front + side * (offset + i * 0.95f);
             if (!Physics.Raycast(origin, fwd, range, out var hit, car.Body)) continue;
-            if (hit.Collider.Transform.IsChildOf(goal.Transform) || hit.Distance >= nearest) continue;
+            if (goal != null && hit.Collider.Transform.IsChildOf(goal.Transform) || hit.Distance >= nearest) continue;
             nearest = hit.Distance;
             movable = hit.Collider.AttachedRigidbody is { IsKinematic: false };
         }

@@ -53,7 +53,7 @@ public class CommandLineTests : EngineTest
         new[] { "--autoplay" },
         new[] { "--autoplay", "chase", "--script", "moves.txt" }, // two players on the same controls
         new[] { "--autoplay", "chase", "--scene", "GamePlay" },
-        new[] { "--autoplay", "free" },                           // not built yet
+        new[] { "--autoplay", "free", "--monkey", "1" },
     };
 
     [Theory]

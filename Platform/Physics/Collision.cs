@@ -3,8 +3,9 @@ using SirenCity.Platform.Engine;
 
 namespace SirenCity.Platform.Physics;
 
-/// <summary>What a contact callback learns about the other body.</summary>
-public sealed class Collision
+/// <summary>What a contact callback learns about the other body. A value, so a bump in traffic costs the
+/// frame no allocation; a listener that keeps one keeps its own copy.</summary>
+public readonly struct Collision
 {
     public Collision(Collider collider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

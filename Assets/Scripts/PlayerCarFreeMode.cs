@@ -1,7 +1,9 @@
 using System.Collections;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
@@ -54,8 +56,11 @@ public class PlayerCarFreeMode : Behaviour
         if (fakeVehicle != null) fakeVehicle.Enabled = false;
         if (fake.GetComponentIncludingInactive<Rigidbody>() is { } body) body.Drag = 10f;
         c.carCanvas!.Enabled = false;
+        var drivingCamera = c.carCam?.GetComponentInChildren<Camera>();
         yield return new WaitForSeconds(2f);
 
+        // The closing scene brings its own camera; the driving camera waits switched off meanwhile.
+        if (drivingCamera != null) drivingCamera.Enabled = false;
         ChaseFakeCars[level].SetActive(false);
         EndCutsceneChase[level].SetActive(true);
         // The closing scene has the screen to itself; the HUD comes back with the win panel.
@@ -68,6 +73,9 @@ public class PlayerCarFreeMode : Behaviour
 
         gm.MiniMapCanvas!.SetActive(true);
         c.minimapRenderer!.Enabled = false;
+        // Back behind the car behind the win panel, not wherever the ram's spin left the orbit.
+        if (drivingCamera != null) drivingCamera.Enabled = true;
+        c.carCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
         gm.WinPanelCar!.SetActive(true);
         gm.HudCanvas?.SetActive(true);
         EndCutsceneChase[level].SetActive(false);

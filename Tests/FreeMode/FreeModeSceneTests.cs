@@ -240,6 +240,8 @@ public class FreeMissionPlacesTests : Support.EngineTest
                 if (city.IsOnRoad(MissionPieces.InFrame(frame, p.Offset), margin: 0.8f)) blocking.Add($"{m.Name}: {p.Name}");
             foreach (var c in m.CriminalOffsets ?? Array.Empty<System.Numerics.Vector3>())
                 if (city.IsOnRoad(MissionPieces.InFrame(frame, c))) blocking.Add($"{m.Name}: criminal at {c}");
+            foreach (var c in m.CoverOffsets ?? Array.Empty<System.Numerics.Vector3>())
+                if (city.IsOnRoad(MissionPieces.InFrame(frame, c), margin: 1.4f)) blocking.Add($"{m.Name}: cover at {c}");
         }
         Assert.Empty(blocking);
     }

@@ -133,15 +133,6 @@ public static class ChaseLevelBuilder
     static SceneObject ParkingPoint(City city, SceneObject parent, int index, Vector3 near) =>
         MissionPieces.ParkingPoint(city, parent, $"ChasePark{index + 1}", near);
 
-    static SceneObject Criminal(City city, SceneObject parent, int level, int i, Vector3 at)
-    {
-        var c = MissionPieces.Criminal(city, parent, $"Criminal{level + 1}_{i + 1}", i + level, 60f + 15f * level, at);
-        // They open fire as the patrol car pulls up at the parking point, from across the street or the quay.
-        if (c.GetComponentIncludingInactive<CriminalAI>() is { } ai)
-        {
-            ai.AlertDistance = 40f;
-            ai.FireDistance = 34f;
-        }
-        return c;
-    }
+    static SceneObject Criminal(City city, SceneObject parent, int level, int i, Vector3 at) =>
+        MissionPieces.Criminal(city, parent, $"Criminal{level + 1}_{i + 1}", i + level, MissionPieces.CriminalHealth(level), at);
 }

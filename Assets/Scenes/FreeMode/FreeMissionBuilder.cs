@@ -99,9 +99,13 @@ public static class FreeMissionBuilder
             var group = new SceneObject($"FreeCriminals{index + 1}", objects);
             var offsets = m.CriminalOffsets ?? Array.Empty<Vector3>();
             for (int i = 0; i < offsets.Length; i++)
-                criminals.Add(MissionPieces.Criminal(city, group, $"FreeCriminal{index + 1}_{i + 1}", i + index, 45f + 5f * index, At(offsets[i])));
+                criminals.Add(MissionPieces.Criminal(city, group, $"FreeCriminal{index + 1}_{i + 1}", i + index, MissionPieces.CriminalHealth(index), At(offsets[i])));
             group.AddComponent<MissionCriminals>().Criminals = criminals;
             spot = MissionPieces.ParkingPoint(city, objects, $"FreePark{index + 1}", At(m.ParkOffset ?? Vector3.Zero));
+            // The cover stands with the mission, the intro's pictures too.
+            var covers = m.CoverOffsets ?? Array.Empty<Vector3>();
+            for (int i = 0; i < covers.Length; i++)
+                MissionPieces.Cover(city, root, $"FreeCover{index + 1}_{i + 1}", At(covers[i]), spot.Transform.Position);
             // Walking up to the scene does as parking there would: the marker moves on to the criminals.
             var onFoot = spot.AddComponent<MissionSpot>();
             onFoot.Driving = false;

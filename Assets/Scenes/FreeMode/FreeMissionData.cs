@@ -14,7 +14,8 @@ public readonly record struct PropCar(string Name, CarStyle Style, string Paint,
 /// spots and the parking point; the cars that stand at the scene and the instruction line. Intro shots, props,
 /// criminals and the parking point are offsets in the mission's own frame (z ahead, x to the left, the kerb at negative x): on a car chase the
 /// fleeing car's frame as it waits, on foot the scene's. Closing shots circle wherever the car was stopped.
-/// Standing cars and criminals keep off the carriageway (more than 4 m from its middle), so the traffic flows past.
+/// Cover blocks (crates, barriers) stand in front of the criminals as seen from the parking point, and one by it for the officer.
+/// Standing cars, cover and criminals keep off the carriageway (more than 4 m from its middle), so the traffic flows past.
 /// </summary>
 public sealed record FreeMissionData(
     string Name,
@@ -31,7 +32,8 @@ public sealed record FreeMissionData(
     Vector3[]? CriminalOffsets = null,
     Vector3? ParkOffset = null,
     Vector3? BoyOffset = null,
-    Vector3? ViewStart = null)
+    Vector3? ViewStart = null,
+    Vector3[]? CoverOffsets = null)
 {
     /// <summary>Where the mission's view puts the police car, in the mission's frame: a short drive from the scene.</summary>
     public Vector3 StartOffset => ViewStart ?? (Win == MissionWin.Ram ? new Vector3(0, 0, -80) : (ParkOffset ?? Vector3.Zero) - new Vector3(0, 0, 25));
@@ -81,9 +83,12 @@ public static class FreeMissions
                 S(10, 6, 34, 24, 9, 44, -2, 1, 14, 3f, "They are armed and will take cover. Take them all down."),
             },
             Closing: Array.Empty<ShotData>(),
+            // The gang at the containers' edge, 15 to 25 m from the parking point, crates and stacks their cover,
+            // crates by the kerb the officer's.
             Props: new[] { new PropCar("GangVan", CarStyle.Van, "#2E3A2F", V(-10, 18.5f), 90f) },
-            CriminalOffsets: new[] { V(-20, 15), V(-4, 14.5f), V(10, 15), V(22, 14) },
-            ParkOffset: V(-6, 27), ViewStart: V(50, 27)),
+            CriminalOffsets: new[] { V(-20, 15), V(0, 12), V(6, 13), V(14, 14.5f) },
+            ParkOffset: V(-6, 27), ViewStart: V(50, 27),
+            CoverOffsets: new[] { V(-18.5f, 16.3f), V(-0.7f, 13.9f), V(4.7f, 14.5f), V(12.3f, 15.6f), V(-8, 20.5f) }),
 
         new FreeMissionData("Tunnel ambush", "TunnelSouthPortal", V(0, -14), Vector3.UnitZ, MissionWin.OnFoot,
             "Gangsters ambushed a police car at the tunnel. Park at the marker, take cover and take down every gangster on foot.",
@@ -91,16 +96,20 @@ public static class FreeMissions
             {
                 S(-26, 16, -34, -14, 10, -20, 0, 0.5f, 0, 3.2f, "The tunnel's south end. A patrol car was ambushed."),
                 S(10, 1.4f, -6, 11, 1.6f, 3, 5.4f, 0.7f, 0, 3f, "The patrol car is wrecked. No officer made it out."),
-                S(0, 5, -28, 0, 7, -16, 0, 1, -8, 3f, "The gangsters wait by the portal. Take them all down."),
+                S(0, 6, -60, 0, 7, -52, 0, 1, -25, 3f, "The gangsters wait on the road to the portal. Take them all down."),
             },
             Closing: Array.Empty<ShotData>(),
             Props: new[]
             {
                 new PropCar("PoliceWreck", CarStyle.Sedan, "#2A2A2A", V(5.4f, 0), 24f, Police: true),
                 new PropCar("GangsterCar", CarStyle.Sports, "#5A1010", V(-5.4f, -16), 176f),
+                new PropCar("StalledCar", CarStyle.Sedan, "#C9B27C", V(5.6f, -41), 8f),
             },
-            CriminalOffsets: new[] { V(-5.5f, -2), V(5.5f, -4), V(-6, -30), V(6, -34), V(5.5f, 5) },
-            ParkOffset: V(0, -52)),
+            // Between the parking point and the wreck, 15 to 30 m ahead: their car and the kerbside their cover, a
+            // stalled car by the parking point the officer's.
+            CriminalOffsets: new[] { V(-6, -30), V(6.5f, -31), V(-6.5f, -19), V(5.5f, -22), V(6, -16) },
+            ParkOffset: V(0, -46),
+            CoverOffsets: new[] { V(-5.6f, -31.9f), V(5.9f, -32.8f), V(-6.2f, -20.9f), V(5.6f, -24), V(5.6f, -18), V(-6, -43) }),
 
         new FreeMissionData("Cafe crash", "Cafe", V(0, 7), -Vector3.UnitX, MissionWin.Ram,
             "A crazy driver ran his car into the cafe and is getting away. Get to the cafe, then chase his car and ram it.",

@@ -31,7 +31,8 @@ public static class FreeModeHud
     public static (SceneObject Panel, Text Story, Button Accept, Button Reject) MissionPanel()
     {
         var canvas = UiBuilder.Canvas("MissionPanel", 24);
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -20), new Vector2(780, 400), UiBuilder.PanelDark);
+        // Below the HUD's mission line (top left, down to 170 px), so the line that tells of the call stays readable.
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, 40), new Vector2(780, 400), UiBuilder.PanelDark);
         UiBuilder.Label(card, "Title", "CALL FROM DISPATCH", 32, AnchorPreset.Top, new Vector2(0, 18), new Vector2(740, 44),
             TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         var story = UiBuilder.Label(card, "MissionDescriptionText", "", 23, AnchorPreset.Top, new Vector2(0, 74), new Vector2(720, 220),
@@ -54,15 +55,17 @@ public static class FreeModeHud
         PlayPanels.Button(card, "HomeButton", "Main menu", 1, UiBuilder.ButtonBlue, gm.home);
         PlayPanels.Button(card, "SettingsButton", "Settings", 2, UiBuilder.ButtonBlue, () => settings.SceneObject.SetActive(true));
         canvas.BackButton = resume;
+        canvas.FirstSelected = resume;
         return canvas.SceneObject;
     }
 
     /// <summary>A win panel: OK puts the mission away and brings the next call.</summary>
     public static SceneObject WinPanel(string name, string title, string line, GameManagerFreeMode gm)
     {
-        var (canvas, card) = PlayPanels.Panel(name, title, line, 28, 1);
+        var (canvas, card) = PlayPanels.Panel(name, title, line, 28, 1, PlayPanels.OkPrompt);
         var ok = PlayPanels.Button(card, "OkButton", "OK", 0, PlayPanels.Green, gm.ok);
         canvas.BackButton = ok;
+        canvas.FirstSelected = ok;
         return canvas.SceneObject;
     }
 
@@ -82,15 +85,19 @@ public static class FreeModeHud
     public static SceneObject InstructionPanel(int index, FreeMissionData m, GameManagerFreeMode gm)
     {
         var canvas = UiBuilder.Canvas($"InstructionPanel{index + 1}", 26);
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -40), new Vector2(720, 250), UiBuilder.PanelDark);
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -20), new Vector2(720, 290), UiBuilder.PanelDark);
         UiBuilder.Label(card, "Title", $"MISSION {index + 1}: {m.Name.ToUpperInvariant()}", 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(680, 44),
             TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         var text = UiBuilder.Label(card, "InstructionText", m.Instruction, 22, AnchorPreset.Top, new Vector2(0, 70), new Vector2(660, 100),
             TextAnchor.MiddleCenter, Rgba.White);
         text.WordWrap = true;
-        var ok = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -20), new Vector2(180, 54), gm.instrupanelOK,
+        var ok = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -44), new Vector2(180, 54), gm.instrupanelOK,
             PlayPanels.Green, fontSize: 24);
+        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(680, 28), TextAnchor.MiddleCenter,
+            ScreenKit.Pale.WithAlpha(0.9f));
+        PromptText.On(keys, "{Confirm+Back} OK");
         canvas.BackButton = ok;
+        canvas.FirstSelected = ok;
         canvas.SceneObject.SetActive(false);
         return canvas.SceneObject;
     }

@@ -71,7 +71,7 @@ public static class FreeModeScene
         missions.acceptButton = accept;
         missions.rejectButton = reject;
 
-        var settings = SettingsPanel.Build();
+        var settings = SettingsPanel.Build(PlayPanels.SettingsSortOrder); // over the pause panel it opens from
         var hud = FreeModeHud.Hud(manager, missions, openPause);
         pausePanel = FreeModeHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
         var wasted = FreeModeHud.WastedPanel();
@@ -97,6 +97,15 @@ public static class FreeModeScene
         // The officer's death: "Wasted", then the restart scene brings the free city back.
         foreach (var officer in new[] { rig.Male, rig.Female })
             officer.GetComponent<Health>()!.Died += _ => records.die();
+
+        // The pad's start button pauses like the HUD's button, but not behind a panel that is up.
+        var over = new[] { pausePanel, settings.SceneObject, manager.WinPanelTP, manager.WinPanelCar, panel, wasted };
+        var hudKey = hud.SceneObject.AddComponent<PauseKey>();
+        hudKey.Button = hud.BackButton;
+        hudKey.Over = over;
+        foreach (var l in levels)
+            foreach (var cut in new[] { l.Intro, l.Closing })
+                if (cut.GetComponentIncludingInactive<PauseKey>() is { } key) key.Over = over;
 
         return new FreeModeBuild
         {

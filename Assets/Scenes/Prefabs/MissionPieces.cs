@@ -76,15 +76,46 @@ public static class MissionPieces
         return spot;
     }
 
+    /// <summary>How near the officer comes before a criminal is alerted, and opens fire: from across the street or the quay.</summary>
+    public const float AlertDistance = 40f, FireDistance = 34f;
+
     /// <summary>An armed criminal in cover who fires back, with his health bar; his death takes him off his list.</summary>
     public static SceneObject Criminal(City city, SceneObject parent, string name, int look, float health, Vector3 at)
     {
         var c = Criminals.Build(name, at, look, CriminalReaction.TakeCover, city, parent);
         c.GetComponentIncludingInactive<Health>()!.MaxHealth = health;
+        // They open fire as the officer pulls up at the parking point, not only once he walks into them.
+        if (c.GetComponentIncludingInactive<CriminalAI>() is { } ai)
+        {
+            ai.AlertDistance = AlertDistance;
+            ai.FireDistance = FireDistance;
+        }
         c.AddComponent<MinimapItem>().Icon = MinimapIcon.Criminal;
         Mark(c, MarkerIcon.Person, ProvingGroundNavigation.CriminalMarkerColor, ProvingGroundNavigation.CriminalLabel);
         return c;
     }
+
+    /// <summary>
+    /// A waist-high stack of crates, a fixed wall to hide behind (a parked car rolls and is no cover): set across
+    /// the line to <paramref name="facing"/>, so whoever stands behind it is hidden from there.
+    /// </summary>
+    public static SceneObject Cover(City city, SceneObject parent, string name, Vector3 at, Vector3 facing)
+    {
+        var o = new SceneObject(name, parent);
+        var d = (facing - at) with { Y = 0 };
+        o.Transform.SetPositionAndRotation(at with { Y = city.GroundHeight(at) }, MathUtil.Yaw(d.LengthSquared() > 1e-4f ? Yaw(Vector3.Normalize(d)) : 0f));
+        var size = new Vector3(2.6f, 1.3f, 1.1f);
+        var wood = new Material(new Rgba(0.55f, 0.40f, 0.24f)) { Name = "CoverCrates" };
+        MeshRenderer.Create("Crates", o, Mesh.Box, wood, new Vector3(0, size.Y / 2, 0), localScale: size);
+        MeshRenderer.Create("TopCrate", o, Mesh.Box, wood, new Vector3(-0.5f, size.Y + 0.35f, 0), localScale: new Vector3(1.0f, 0.7f, 0.9f));
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = size with { Y = 2f };
+        box.Center = new Vector3(0, 1f, 0);
+        return o;
+    }
+
+    /// <summary>A criminal's health in the n-th fight of a mode (the chase's levels 2 and 3, the free mode's missions 2 and 3 alike).</summary>
+    public static float CriminalHealth(int fight) => 60f + 15f * fight;
 
     /// <summary>A point given in a spawn's own frame (x right, z ahead) in the world.</summary>
     public static Vector3 InFrame(SpawnPoint frame, Vector3 local) => frame.Position + Vector3.Transform(local, frame.Rotation);

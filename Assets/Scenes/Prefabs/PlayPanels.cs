@@ -13,6 +13,8 @@ public static class PlayPanels
     public const int SettingsSortOrder = 35;
     public const string PanelPrompt = "{MenuUp+MenuDown} choose · {Confirm} press";
     public const string PausePrompt = PanelPrompt + " · {Back} continue";
+    /// <summary>A card with one button has nothing to choose between.</summary>
+    public const string OkPrompt = "{Confirm} OK";
     public static readonly Rgba Green = new(0.10f, 0.55f, 0.25f), Red = new(0.72f, 0.16f, 0.16f);
 
     /// <summary>Pause (also the canvas's back button) and the three driving-control buttons along the top left.</summary>

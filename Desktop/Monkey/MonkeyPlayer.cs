@@ -136,9 +136,19 @@ public sealed class MonkeyPlayer
         return buttons;
     }
 
+    /// <summary>
+    /// One of the pressable buttons, by weight. The reused list is emptied again at once: a press that changes
+    /// the scene must not leave the monkey holding the old scene's buttons through the collection at the change.
+    /// </summary>
     Button? PickButton(bool leanOnMoves)
     {
-        var list = PressableButtons();
+        var b = Pick(PressableButtons(), leanOnMoves);
+        buttons.Clear();
+        return b;
+    }
+
+    Button? Pick(List<Button> list, bool leanOnMoves)
+    {
         if (list.Count == 0) return null;
         if (!leanOnMoves) return list[random.Next(list.Count)];
         int total = 0;

@@ -131,6 +131,7 @@ public static class SceneManager
     static void Activate(SceneDefinition def)
     {
         Destroys.UnloadSceneObjects();
+        UI.UiSystem.Current?.ForgetScene();
         activeScene = new Scene(def.Name, def.BuildIndex);
         GameRandom.BeginScene(def.Name);
         LifeCycle.BuildScene(() => def.Build(activeScene));

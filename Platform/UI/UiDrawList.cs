@@ -43,6 +43,9 @@ public sealed class UiDrawList
     /// <summary>Reference pixels to window pixels.</summary>
     public float Scale { get; private set; } = 1f;
 
+    /// <summary>Empties the list (its elements point into the scene that was laid out).</summary>
+    public void Clear() => elements.Clear();
+
     public void Build(int width, int height)
     {
         elements.Clear();

@@ -60,6 +60,22 @@ public sealed class UiSystem
     /// <summary>The engine makes the UI system once at start-up.</summary>
     internal static UiSystem Create() => current = new UiSystem();
 
+    /// <summary>
+    /// A scene was just unloaded: the frame's layout, the buttons it found and the pointer's and focus's buttons all
+    /// belong to it, and the next frame lays out the new scene anyway. Holding them until then would keep the
+    /// whole old scene reachable through the collection that runs at the scene change.
+    /// </summary>
+    internal void ForgetScene()
+    {
+        layout.Clear();
+        candidates.Clear();
+        candidateRects.Clear();
+        foreach (var b in flagged) { b.IsHovered = false; b.IsPressed = false; }
+        flagged.Clear();
+        hovered = pressed = focused = flashed = null;
+        pointerOverUi = false;
+    }
+
     internal static void Unregister(Canvas c) => canvases.Remove(c);
 
     internal static void MarkCanvasOrderDirty() => orderDirty = true;

@@ -52,6 +52,17 @@ public class SceneCycleMemoryTests : MenuTest
         Level_Selection.chase = 0;
         var left = Visit(GameScenes.MainMenu);
         var counts = new List<Dictionary<string, int>>();
+        // The game's one full collection runs at each scene change: the scene just left must be unreachable by
+        // then already, or all of it outlives that collection and stays resident in the oldest generation.
+        var heldAtChanges = new List<string>();
+        void AtChange(Scene s)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            heldAtChanges.AddRange(left.Select(w => w.Target as SceneObject).Where(o => o is { IsAlive: false }).Select(o => $"{s.Name}: {o!.Name}"));
+        }
+        SceneManager.ActiveSceneChanged += AtChange;
         for (int trip = 0; trip < 3; trip++)
         {
             left.AddRange(Visit(GameScenes.GamePlay));
@@ -60,6 +71,8 @@ public class SceneCycleMemoryTests : MenuTest
             left.AddRange(Visit(GameScenes.MainMenu));
             counts.Add(Held());
         }
+        SceneManager.ActiveSceneChanged -= AtChange;
+        Assert.True(heldAtChanges.Count == 0, $"held at the scene change: {string.Join(", ", heldAtChanges.Distinct().Take(20))}");
         Assert.Null(GameManager.instance);
         Assert.Null(ControlsManager.instance);
         Assert.Null(GameplayCarController.Instance);

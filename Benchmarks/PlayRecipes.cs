@@ -205,9 +205,12 @@ sealed class ChaseOnFootRecipe : PlayRecipe
                 var park = m!.ChaseObjects[level].GetComponent<ChaseTargets>()?.ParkPoint
                     ?? throw new InvalidOperationException($"level {level + 1} has no parking point");
                 var car = m.PlayerCar!;
+                // Down the road that leads to it: a straight line from wherever the car is may run through a building.
                 var to = park.Transform.Position;
-                var dir = Vector3.Normalize((to - car.Transform.Position) with { Y = 0 });
-                var start = to - dir * 14f;
+                if (!ChaseSetup.Roads().TryFindNearest(to, out var onRoad))
+                    throw new InvalidOperationException($"level {level + 1}: no road near the parking point");
+                var dir = onRoad.Lane.Direction;
+                var start = onRoad.Lane.PointAt(onRoad.DistanceAlong - 14f);
                 car.Transform.SetPositionAndRotation(start with { Y = car.Transform.Position.Y }, MathUtil.Yaw(MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg));
                 if (car.GetComponent<Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = 0; }
                 step = 1;

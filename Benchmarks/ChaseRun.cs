@@ -34,13 +34,22 @@ sealed class ChaseRun : IPlayRun
         return AtTheWheel($"chase level {level + 1} \"{ChaseLevels.All[level].Name}\"", manager.PlayerCar);
     }
 
-    /// <summary>Free mode driving through its traffic; null while the scene has no play rig yet.</summary>
-    public static ChaseRun? StartFreeMode()
+    /// <summary>
+    /// Free mode driving through its traffic with a mission on: the call accepted, across the car park on foot,
+    /// in and out through the gate as a player does it (<see cref="FreeModeWayIn"/>), then the autopilot.
+    /// </summary>
+    public static ChaseRun StartFreeMode()
     {
         Load(GameScenes.FreeMode, mode: 1, level: 0);
-        RunFor(1);
-        if (ControlsManager.instance == null) return null;
-        return AtTheWheel("free mode", GameManager.instance?.PlayerCar);
+        var way = new FreeModeWayIn();
+        const double Limit = 120;
+        for (double t = 0; !way.Step((float)ProvingGroundRun.HeadlessFrame); t += ProvingGroundRun.HeadlessFrame)
+        {
+            if (t > Limit) throw new InvalidOperationException($"free mode: the way in stopped {way.Doing} after {Limit:0} game s");
+            EngineHost.RunFrame(ProvingGroundRun.HeadlessFrame);
+        }
+        var controls = ControlsManager.instance!;
+        return new ChaseRun("free mode", new Autopilot(way.Car!, ChaseSetup.Roads()), controls.trafficSystem);
     }
 
     static void Load(string scene, int mode, int level)

@@ -17,7 +17,7 @@ interface IPlayRun
 
 /// <summary>
 /// What runs without a window: scene build time, simulation speed in every play scene (the proving ground among
-/// its thirty traffic cars, each chase level at its busiest, free mode when it is there) with where each frame's
+/// its thirty traffic cars, each chase level at its busiest, free mode on the road with a mission on) with where each frame's
 /// time goes, and allocations while driving the police car through the proving ground's traffic.
 /// </summary>
 static class HeadlessBench
@@ -41,8 +41,7 @@ static class HeadlessBench
             int l = level;
             MeasureSpeed(results, () => ChaseRun.Start(l), ChaseBlocks);
         }
-        if (ChaseRun.StartFreeMode() != null) MeasureSpeed(results, () => ChaseRun.StartFreeMode()!, ChaseBlocks);
-        else results.Notes.Add("free mode has no play rig yet: no headless figure for it");
+        MeasureSpeed(results, ChaseRun.StartFreeMode, ChaseBlocks);
     }
 
     static void MeasureBuild(Results results)

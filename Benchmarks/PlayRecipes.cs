@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenCity.Desktop.Autoplay;
 using SirenCity.Game;
 using SirenCity.Platform.Characters;
 using SirenCity.Platform.Cutscenes;
@@ -204,9 +205,12 @@ sealed class ChaseOnFootRecipe : PlayRecipe
                 var park = m!.ChaseObjects[level].GetComponent<ChaseTargets>()?.ParkPoint
                     ?? throw new InvalidOperationException($"level {level + 1} has no parking point");
                 var car = m.PlayerCar!;
+                // Down the road that leads to it: a straight line from wherever the car is may run through a building.
                 var to = park.Transform.Position;
-                var dir = Vector3.Normalize((to - car.Transform.Position) with { Y = 0 });
-                var start = to - dir * 14f;
+                if (!ChaseSetup.Roads().TryFindNearest(to, out var onRoad))
+                    throw new InvalidOperationException($"level {level + 1}: no road near the parking point");
+                var dir = onRoad.Lane.Direction;
+                var start = onRoad.Lane.PointAt(onRoad.DistanceAlong - 14f);
                 car.Transform.SetPositionAndRotation(start with { Y = car.Transform.Position.Y }, MathUtil.Yaw(MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg));
                 if (car.GetComponent<Rigidbody>() is { } body) { body.Velocity = Vector3.Zero; body.AngularVelocity = 0; }
                 step = 1;
@@ -242,37 +246,43 @@ sealed class ChaseOnFootRecipe : PlayRecipe
 }
 
 /// <summary>
-/// Any play scene on the play-scene rig: its cut-scenes skipped, any OK pressed, into the nearest car with E,
-/// then the autopilot through the traffic. A scene where no car can be reached is reported as not measurable.
+/// Free mode driving through its traffic with a mission on: the call waited for and accepted, the intro skipped,
+/// the instructions read, across the car park on foot to the patrol car, in, out through the gate, then the
+/// autopilot through the streets with the mission's marker, its route and the minimap up.
 /// </summary>
-sealed class DriveAnySceneRecipe : PlayRecipe
+sealed class FreeModeRecipe : PlayRecipe
 {
-    readonly Action? prepare;
+    FreeModeWayIn? way;
     Autopilot? pilot;
-    double driven;
+    ChaseTargets? targets;
+    double driven, markers, route;
+    readonly List<SirenCity.Platform.Markers.MarkerPlacement> placements = new();
 
-    public DriveAnySceneRecipe(string label, string scene, Action? prepare = null) : base(label, scene) => this.prepare = prepare;
+    public FreeModeRecipe() : base("FreeMode, driving in traffic", GameScenes.FreeMode) { }
 
-    public override double ReachSeconds => 45;
+    // Thirty seconds to the call, the intro, the walk and the way out.
+    public override double ReachSeconds => 120;
 
-    public override void Prepare() => prepare?.Invoke();
+    public override void Prepare()
+    {
+        ProfileStore.SetInt("Gender", 0);
+        MainMenu.ModeNo = 1;
+        Garage._index = 0;
+        way = null;
+        pilot = null;
+        targets = null;
+        driven = markers = route = 0;
+    }
 
     public override bool Reach(double dt)
     {
         if (pilot == null)
         {
-            if (GameplayCarController.Instance == null)
-            {
-                Missed = $"\"{Scene}\" has no car to get into yet (a placeholder?)";
-                return false;
-            }
-            if (SkipCutscene()) return false;
-            foreach (var ok in OkButtons) if (PressButton(ok)) return false;
-            if (!AtTheWheel) { Tap(Key.E); Missed = $"the officer never got into a car in \"{Scene}\""; return false; }
-            var car = GameplayCarController.Instance.currentCar!.GetComponent<VehicleController>()!;
-            var roads = SceneObject.FindObjectOfType<ControlsManager>()?.trafficSystem?.Network;
-            if (roads == null) { Missed = $"\"{Scene}\" has no road network"; return false; }
-            pilot = new Autopilot(car, roads);
+            way ??= new FreeModeWayIn();
+            Missed = $"the way in stopped {way.Doing}";
+            if (!way.Step((float)dt)) return false;
+            pilot = new Autopilot(way.Car!, ChaseSetup.Roads());
+            targets = Eyes.Targets();
             Missed = null;
         }
         pilot.Drive((float)dt);
@@ -280,11 +290,20 @@ sealed class DriveAnySceneRecipe : PlayRecipe
         return driven >= 8;
     }
 
-    static readonly string[] OkButtons = { "InstructionOkButton", "OkButton", "AcceptButton" };
+    public override void Play(double dt)
+    {
+        pilot!.Drive((float)dt);
+        SirenCity.Platform.Markers.NavigationMarkers.Instance?.Place(Screen.Width, Screen.Height, placements);
+        markers += placements.Count;
+        route += targets?.Route?.Points.Count ?? 0;
+    }
 
-    public override void Play(double dt) => pilot!.Drive((float)dt);
-
-    public override Dictionary<string, double> Details() => new() { ["metres_driven"] = pilot?.Distance ?? 0 };
+    public override Dictionary<string, double> Details() => new()
+    {
+        ["metres_driven"] = pilot?.Distance ?? 0, ["recoveries"] = pilot?.Recoveries ?? 0,
+        ["markers_placed_sum"] = markers, ["route_points_sum"] = route,
+        ["traffic_cars"] = ControlsManager.instance?.trafficSystem?.ActiveCars.Count ?? 0,
+    };
 }
 
 /// <summary>The chase scene's way in, as the level list leaves it and as a player plays the opening.</summary>

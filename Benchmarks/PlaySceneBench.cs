@@ -21,12 +21,7 @@ static class PlaySceneBench
     {
         new ChaseDrivingRecipe(0), new ChaseDrivingRecipe(1), new ChaseOnFootRecipe(1), new ChaseDrivingRecipe(2),
         new ChaseOnFootRecipe(2), new ChaseDrivingRecipe(3), new ChaseDrivingRecipe(4),
-        new DriveAnySceneRecipe("FreeMode, driving in traffic", GameScenes.FreeMode, () =>
-        {
-            ProfileStore.SetInt("Gender", 0);
-            MainMenu.ModeNo = 1;
-            Garage._index = 0;
-        }),
+        new FreeModeRecipe(),
         new ProvingGroundRecipe(),
     };
 
@@ -125,13 +120,19 @@ static class PlaySceneBench
         {
             Start(null, recipe);
             double t = 0;
-            while (t < recipe.ReachSeconds)
+            bool reached = false;
+            while (t < recipe.ReachSeconds && !reached)
             {
                 recipe.ReleaseTaps();
-                bool there = recipe.Reach(TimedFrames.GameFrame);
+                reached = recipe.Reach(TimedFrames.GameFrame);
                 EngineHost.RunFrame(TimedFrames.GameFrame);
                 t += TimedFrames.GameFrame;
-                if (there) break;
+            }
+            if (!reached)
+            {
+                results.Notes.Add($"{recipe.Label}, headless: not measurable: {recipe.Missed ?? "its moment was not reached"} within {recipe.ReachSeconds:0} s");
+                GameInput.Release(GameInput.Source.Script);
+                continue;
             }
             Action frame = () => { recipe.ReleaseTaps(); recipe.Play(TimedFrames.GameFrame); EngineHost.RunFrame(TimedFrames.GameFrame); };
             for (int i = 0; i < 600; i++) frame();

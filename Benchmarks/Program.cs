@@ -88,7 +88,7 @@ public static class Program
             if (menuOnly) args.Add("--menu-only");
             if (only != null) { args.Add("--only"); args.Add(only); }
             if (hunt) args.Add("--alloc-hunt");
-            var (output, code) = Launcher.RunWithDisplay(program, args, TimeSpan.FromMinutes(10), echoStderr: true);
+            var (output, code) = Launcher.RunWithDisplay(program, args, TimeSpan.FromMinutes(25), echoStderr: true);
             if (code != 0 || !File.Exists(part))
             {
                 results.Notes.Add($"window measures failed (exit {code}): {output.Trim()}");

@@ -14,14 +14,30 @@ static partial class StartupBench
 
     public static void Run(Results results)
     {
-        Run(results, "as a player starts it", Array.Empty<string>(), "<= 0.3");
-        Run(results, "ProvingGround", new[] { "--scene", "ProvingGround" }, null);
-    }
-
-    static void Run(Results results, string what, string[] options, string? target)
-    {
         string game = Path.Combine(AppContext.BaseDirectory, "SirenCity.Desktop.dll");
         if (!File.Exists(game)) { results.Notes.Add($"start-up not measured: {game} is missing"); return; }
+        Run(results, "as a player starts it", Launcher.DotnetHost(), new[] { game }, "<= 0.3");
+        Run(results, "ProvingGround", Launcher.DotnetHost(), new[] { game, "--scene", "ProvingGround" }, null);
+        // What a player downloads: the release folder (own runtime, precompiled code), when tools/release.sh made one.
+        if (ReleaseBuild() is { } release) Run(results, "release build, as a player starts it", release, Array.Empty<string>(), "<= 0.3");
+        else results.Notes.Add("release build's start not measured: no release/SirenCity-*-linux-x64 (tools/release.sh --rid linux-x64)");
+    }
+
+    /// <summary>The newest release folder's program for Linux in the repository, if there is one.</summary>
+    static string? ReleaseBuild([System.Runtime.CompilerServices.CallerFilePath] string source = "")
+    {
+        string? repo = Path.GetDirectoryName(Path.GetDirectoryName(source));
+        string dir = repo == null ? "" : Path.Combine(repo, "release");
+        if (!Directory.Exists(dir)) return null;
+        return Directory.GetDirectories(dir, "SirenCity-*-linux-x64")
+            .Select(d => Path.Combine(d, "SirenCity.Desktop"))
+            .Where(File.Exists)
+            .OrderByDescending(File.GetLastWriteTimeUtc)
+            .FirstOrDefault();
+    }
+
+    static void Run(Results results, string what, string program, string[] head, string? target)
+    {
         if (!Launcher.HasDisplay && Launcher.XvfbRun == null) { results.Notes.Add("start-up not measured: no display and no xvfb-run"); return; }
         var seconds = new List<double>();
         for (int i = 0; i < Runs; i++)
@@ -29,9 +45,8 @@ static partial class StartupBench
             string dataDir = Path.Combine(Path.GetTempPath(), $"siren-bench-{Environment.ProcessId}-{i}");
             try
             {
-                var args = new List<string> { game, "--seconds", "3", "--data-dir", dataDir };
-                args.AddRange(options);
-                var (output, code) = Launcher.RunWithDisplay(Launcher.DotnetHost(), args, TimeSpan.FromSeconds(60));
+                var args = new List<string>(head) { "--seconds", "3", "--data-dir", dataDir };
+                var (output, code) = Launcher.RunWithDisplay(program, args, TimeSpan.FromSeconds(60));
                 var m = FirstFrameLine().Match(output);
                 if (!m.Success)
                 {

@@ -1,4 +1,6 @@
 using System.Collections;
+using System.Numerics;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 
 namespace SirenCity.Game;
@@ -28,6 +30,23 @@ public class FreeStage : Behaviour
         while (!gm.StartingCutsceneChase[Mission].ActiveInHierarchy) yield return null;
         var officer = gm.Player3dPerson!;
         MissionStage.PutBeforeParking(b.City, gm.PlayerCar!, officer, level.Spot.Transform.Position, RunUp);
+
+        // The gang stands beside the parking point among the cover: once he is out, the officer and his camera
+        // turn to the middle of them, so the fight is in the picture.
+        var controls = GameplayCarController.Instance!;
+        while (controls.inCar || !officer.ActiveInHierarchy || !level.ParkToActive.ActiveInHierarchy) yield return null;
+        FaceTheGang(officer, level.Criminals);
         yield return MissionStage.Outcome(Kind, officer, () => level.ParkToActive.ActiveInHierarchy, level.Criminals);
+    }
+
+    static void FaceTheGang(SceneObject officer, IReadOnlyList<SceneObject> criminals)
+    {
+        var alive = criminals.Where(c => c.IsAlive).Select(c => c.Transform.Position).ToList();
+        if (alive.Count == 0) return;
+        var middle = alive.Aggregate(Vector3.Zero, (a, p) => a + p) / alive.Count;
+        var to = (middle - officer.Transform.Position) with { Y = 0 };
+        if (to.LengthSquared() < 1e-4f) return;
+        officer.Transform.Rotation = MathUtil.Yaw(MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg);
+        ControlsManager.instance?.playerCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
     }
 }

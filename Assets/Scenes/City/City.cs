@@ -1,6 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Navigation;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
 using static SirenCity.Game.CityLayout;
 using P = SirenCity.Game.CityPalette;

@@ -78,6 +78,8 @@ public class GameManager : Behaviour
         c.playerCam!.SetActive(true);
         c.playerCanvas!.SceneObject.SetActive(true);
         NavigationMarkers.Instance!.PlayerObject = Player3dPerson;
+        // The officer starts on foot: the markers are placed through his camera until he takes the wheel.
+        NavigationMarkers.Instance.PlayerCamera = c.playerCam.GetComponentInChildren<Camera>();
         c.trafficSystem!.Center = Player3dPerson;
         PlayerThings!.SetActive(true);
 

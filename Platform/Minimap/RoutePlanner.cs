@@ -20,8 +20,8 @@ public sealed class RoutePlanner : Behaviour
     readonly (RoadLane, float)[] starts = new (RoadLane, float)[2], goals = new (RoadLane, float)[2];
     SceneObject? startPoint, target;
     RoadNetwork? network;
-    Vector3 lastStart, lastTarget;
-    bool looked;
+    Vector3 lastStart, lastTarget, lastRaw;
+    bool looked, throughGate;
     LanePoint startOn, targetOn;
     int startRoad = -1, targetRoad = -1;
     RoadLane? firstLane, lastLane;
@@ -32,10 +32,14 @@ public sealed class RoutePlanner : Behaviour
     /// <summary>Where the route leads (a fleeing car, a mission's place); null shows no route.</summary>
     public SceneObject? Target { get => target; set { if (target != value) { target = value; Forget(); } } }
 
+    /// <summary>A walled yard whose gate a route starting inside it leads through first.</summary>
+    public Enclosure? Yard { get => yard; set { if (yard != value) { yard = value; Forget(); } } }
+    Enclosure? yard;
+
     /// <summary>The roads the route follows.</summary>
     public RoadNetwork? Network { get => network; set { if (network != value) { network = value; Forget(); } } }
 
-    /// <summary>The route's line on the ground, from the start's place on its road to the target's; empty without a route.</summary>
+    /// <summary>The route's line on the ground, from the start's place on its road (or from the start and the gate, inside the yard) to the target's; empty without a route.</summary>
     public IReadOnlyList<Vector3> Points => points;
 
     public bool HasRoute => points.Count >= 2;
@@ -56,12 +60,18 @@ public sealed class RoutePlanner : Behaviour
             Clear();
             return;
         }
-        var s = startPoint.Transform.Position;
+        var raw = startPoint.Transform.Position;
         var t = target.Transform.Position;
-        if (looked && Near(s, lastStart) && Near(t, lastTarget)) return;
+        if (looked && Near(raw, lastRaw) && Near(t, lastTarget)) return;
+
+        // Inside the yard the roads are reached through its gate: the route on them starts there.
+        bool inYard = yard is { } y && y.Contains(raw);
+        var s = inYard ? yard!.Value.Gate : raw;
+        if (throughGate) { points.RemoveRange(0, 2); throughGate = false; }
 
         if (!network.TryFindNearest(s, out var sOn) || !network.TryFindNearest(t, out var tOn)) { Clear(); return; }
         looked = true;
+        lastRaw = raw;
         lastStart = s; lastTarget = t;
         int sRoad = RoadOf(sOn.Lane), tRoad = RoadOf(tOn.Lane);
         bool sameRoads = sRoad == startRoad && tRoad == targetRoad && points.Count >= 2;
@@ -82,6 +92,12 @@ public sealed class RoutePlanner : Behaviour
             points[^1] = lastLane!.PointAt(RoadNetwork.ProjectOnLane(lastLane, t));
         }
         else if (!Plan()) { Clear(); return; }
+        if (inYard)
+        {
+            points.Insert(0, s);
+            points.Insert(0, raw);
+            throughGate = true;
+        }
         Length = MeasureLength();
     }
 
@@ -140,6 +156,7 @@ public sealed class RoutePlanner : Behaviour
     void Clear()
     {
         points.Clear();
+        throughGate = false;
         Length = 0;
         Forget();
     }

@@ -33,6 +33,12 @@ public sealed class Canvas : Behaviour
     /// </summary>
     public bool KeyboardNavigation { get; set; } = true;
 
+    /// <summary>
+    /// While it shows, nothing drawn under it takes the back key or the keyboard and pad focus: a screen such as
+    /// the officer's "Wasted" holds the HUD's pause button off until it goes.
+    /// </summary>
+    public bool Modal { get; set; }
+
     /// <summary>Reference pixels to window pixels for a window of this size.</summary>
     public static float ScaleFor(int width, int height) =>
         MathF.Max(1e-4f, MathF.Min(Math.Max(1, width) / ReferenceWidth, Math.Max(1, height) / ReferenceHeight));

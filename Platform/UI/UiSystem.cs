@@ -175,11 +175,13 @@ public sealed class UiSystem
         candidates.Clear();
         candidateRects.Clear();
         var window = new UiRect(0, 0, layout.Width, layout.Height);
-        Canvas? scope = null;
+        Canvas? scope = null, modal = null;
         for (int i = layout.Count - 1; i >= 0; i--)
         {
             var e = layout[i];
             if (scope != null && e.Canvas != scope) break;
+            if (modal != null && e.Canvas != modal) break;
+            if (e.Canvas.Modal) modal = e.Canvas;
             if (!e.Canvas.KeyboardNavigation) continue;
             if (e.Button is not { } b || !b.Enabled || !b.Interactable) continue;
             if (e.ScreenRect.IsEmpty || !e.ScreenRect.Overlaps(window)) continue;
@@ -193,13 +195,13 @@ public sealed class UiSystem
         return scope;
     }
 
-    /// <summary>The top-most canvas with a back button or anything pressable.</summary>
+    /// <summary>The top-most canvas with a back button or anything pressable, or a modal one.</summary>
     Canvas? TopInteractiveCanvas()
     {
         for (int i = layout.Count - 1; i >= 0; i--)
         {
             var e = layout[i];
-            if (e.Canvas.BackButton != null) return e.Canvas;
+            if (e.Canvas.BackButton != null || e.Canvas.Modal) return e.Canvas;
             if (e.Button is { Enabled: true, Interactable: true } && !e.ScreenRect.IsEmpty) return e.Canvas;
         }
         return null;

@@ -69,6 +69,8 @@ public class ChaseSceneStartTests : ChaseTest
         }
         Assert.True(officer.ActiveInHierarchy);
         Assert.Same(officer, NavigationMarkers.Instance!.PlayerObject);
+        // The markers are placed through the officer's camera from the start, before he first takes a wheel.
+        Assert.Same(c.playerCam!.GetComponentInChildren<Platform.Rendering.Camera>(), NavigationMarkers.Instance.PlayerCamera);
         Assert.Same(officer, c.trafficSystem!.Center);
         Assert.True(Manager.PlayerThings!.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);

@@ -1,4 +1,5 @@
 using SirenCity.Game;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
 using SirenCity.Platform.UI;
@@ -149,5 +150,22 @@ public class FreePanelKeysTests : FreeModeTest
         Assert.True(instruction.ActiveInHierarchy);
         Presses("A A"); // the first A shows the focus on OK, the second presses it
         Assert.False(instruction.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("Escape")]
+    [InlineData("Start")]
+    [InlineData("B")]
+    public void Nothing_pauses_behind_wasted_and_the_restart_comes_on_time(string control)
+    {
+        Load(0);
+        StepSeconds(1);
+        Manager.Player3dPerson!.GetComponent<Health>()!.TakeDamage(10_000f);
+        Step();
+        Assert.True(Records.WastedPanel!.ActiveInHierarchy);
+        Press(control);
+        Assert.False(PausePanel.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+        StepUntil(() => SceneManager.GetActiveScene().Name == GameScenes.Restart, 2.5, "the restart scene");
     }
 }

@@ -38,10 +38,23 @@ public class RouteOnProvingGroundTests : ProvingGroundTest
         Vector3 a = City.Place(from) with { Y = 0 }, b = City.Place(to) with { Y = 0 };
         Ends(a, b);
         Assert.True(Route.HasRoute, $"no route from {from} to {to}");
-        var pts = Route.Points;
+        var pts = Route.Points.ToList();
+        float length = Route.Length;
+        int firstOnRoad = 0;
+
+        // From inside the walled car park the line leads to its gate first; from there it is a road route like any other.
+        if (Route.Yard is { } yard && yard.Contains(a))
+        {
+            Assert.Equal(0f, Vector3.Distance(pts[0], a), 0.01f);
+            Assert.Equal(yard.Gate, pts[1]);
+            length -= Vector3.Distance(pts[0], pts[1]);
+            pts.RemoveAt(0);
+            a = yard.Gate;
+            firstOnRoad = 1; // the step from the gate onto the road crosses the pavement
+        }
 
         // Every stretch of the line lies on the carriageway: it never cuts across a block.
-        for (int i = 0; i + 1 < pts.Count; i++)
+        for (int i = firstOnRoad; i + 1 < pts.Count; i++)
         {
             float len = Vector3.Distance(pts[i], pts[i + 1]);
             for (float s = 0; s <= len; s += 1f)
@@ -63,8 +76,8 @@ public class RouteOnProvingGroundTests : ProvingGroundTest
         var lanes = new List<RoadLane>();
         Assert.True(City.Roads.FindRoute(nodeA, nodeB, lanes));
         float byJunctions = Vector3.Distance(a, nodeA.Position) + lanes.Sum(l => l.Length) + Vector3.Distance(nodeB.Position, b);
-        Assert.True(Route.Length <= byJunctions + 5f, $"{from} to {to}: {Route.Length:0} m against {byJunctions:0} m by junctions");
-        Assert.True(Route.Length >= Vector3.Distance(pts[0], pts[^1]) - 0.01f);
+        Assert.True(length <= byJunctions + 5f, $"{from} to {to}: {length:0} m against {byJunctions:0} m by junctions");
+        Assert.True(length >= Vector3.Distance(pts[0], pts[^1]) - 0.01f);
     }
 
     [Fact]

@@ -12,10 +12,10 @@ public static class ChaseLevelViews
 {
     public const string Prefix = "ChaseLevel";
 
-    static readonly (string Name, int Level, ChaseStageKind Kind)[] Staged =
+    static readonly (string Name, int Level, StageKind Kind)[] Staged =
     {
-        ("ChaseFight2", 1, ChaseStageKind.Fight), ("ChaseFight3", 2, ChaseStageKind.Fight),
-        ("ChaseCarWin", 0, ChaseStageKind.CarWin), ("ChaseFootWin", 1, ChaseStageKind.FootWin), ("ChaseFail", 1, ChaseStageKind.Fail),
+        ("ChaseFight2", 1, StageKind.Fight), ("ChaseFight3", 2, StageKind.Fight),
+        ("ChaseCarWin", 0, StageKind.CarWin), ("ChaseFootWin", 1, StageKind.FootWin), ("ChaseFail", 1, StageKind.Fail),
     };
 
     public static void Register()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Navigation;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
@@ -117,6 +118,9 @@ public sealed class City
 
     /// <summary>The police car park's barrier arm, which a behaviour lifts by turning it about its local Z axis.</summary>
     public SceneObject BarrierArm { get; internal set; } = null!;
+
+    /// <summary>The station's walled car park and its gate: a minimap route from inside leads out through the gate.</summary>
+    public Enclosure? PoliceYard { get; internal set; }
 
     public Texture FacadeTexture { get; }
 

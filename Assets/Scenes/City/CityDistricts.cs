@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
 using static SirenCity.Game.CityLayout;
 using P = SirenCity.Game.CityPalette;
@@ -285,6 +286,8 @@ internal static class CityDistricts
         kit.Box(arm, new Vector3(armLength, 0.2f, 0.3f), new Vector3(armLength / 2, 0, 0));
         kit.City.BarrierArm = arm;
         kit.City.places["PoliceGate"] = new Vector3(gateX, 0, park.MaxZ);
+        // The way out is the gate: a route from inside the walls leads to a step beyond it first.
+        kit.City.PoliceYard = new Enclosure(park.MinX, park.MinZ, park.MaxX, park.MaxZ, new Vector3(gateX, 0, park.MaxZ + 1.5f));
 
         // A flagpole and a few trees on the lawn.
         var fb = new MeshBuilder();

@@ -85,6 +85,7 @@ public sealed class PlaySceneRig
         rt.SizeDelta = new Vector2(190, 190);
         var route = mapObject.AddComponent<RoutePlanner>();
         route.Network = city.Roads;
+        route.Yard = city.PoliceYard;
         var renderer = mapObject.AddComponent<MinimapRenderer>();
         renderer.Map = ProvingGroundNavigation.MapOf(city);
         renderer.Route = route;

@@ -52,6 +52,8 @@ public sealed class PhysicsWorld
         World.ContactManager.EndContact = OnEndContact;
         World.ContactManager.ContactFilter = KeepPair;
         Queries = new PhysicsQueries(this);
+        Triggers = new TriggerPairs(BroadPhase);
+        reportTrigger = ReportTrigger;
     }
 
     /// <summary>
@@ -59,7 +61,23 @@ public sealed class PhysicsWorld
     /// kerbs and lamp posts it passes: that pair is never made. The library tests a trigger's overlap anew every
     /// step, making garbage each time, so every car in traffic would pay for each static it drove by.
     /// </summary>
-    static bool KeepPair(Fixture a, Fixture b) => !(RidingTrigger(a) && SolidStatic(b) || RidingTrigger(b) && SolidStatic(a));
+    /// <remarks>
+    /// A pair with a trigger in it is never the library's contact either: it goes to <see cref="Triggers"/>, which
+    /// measures it each step without garbage.
+    /// </remarks>
+    bool KeepPair(Fixture a, Fixture b)
+    {
+        if (!PairAllowed(a, b)) return false;
+        if (!a.IsSensor && !b.IsSensor) return true;
+        if (a.Tag is Collider && b.Tag is Collider) Triggers.Propose(a, b);
+        return false;
+    }
+
+    internal static bool PairAllowed(Fixture a, Fixture b) => !(RidingTrigger(a) && SolidStatic(b) || RidingTrigger(b) && SolidStatic(a));
+
+    /// <summary>The library's own test of two shapes' kinds (no collision groups are used here).</summary>
+    internal static bool KindsMeet(Fixture a, Fixture b) =>
+        (a.CollidesWith & b.CollisionCategories) != 0 && (a.CollisionCategories & b.CollidesWith) != 0;
 
     static bool RidingTrigger(Fixture f) => f.IsSensor && f.Body.BodyType != BodyType.Static;
     static bool SolidStatic(Fixture f) => !f.IsSensor && f.Body.BodyType == BodyType.Static;
@@ -75,6 +93,8 @@ public sealed class PhysicsWorld
     public AWorld World { get; }
     internal PhysicsQueries Queries { get; }
     internal RestingBroadPhase BroadPhase { get; }
+    internal TriggerPairs Triggers { get; }
+    readonly Action<Fixture, Fixture, bool> reportTrigger;
 
     public int RigidbodyCount => rigidbodies.Count;
     public int StaticColliderCount => staticColliders.Count;
@@ -87,6 +107,7 @@ public sealed class PhysicsWorld
         PreStep(dt);
         World.Step(dt);
         PostStep();
+        Triggers.Update(reportTrigger);
         DeliverEvents();
     }
 
@@ -100,6 +121,7 @@ public sealed class PhysicsWorld
         FrameProfile.Add("physics: Aether step", t);
         t = FrameProfile.Now;
         PostStep();
+        Triggers.Update(reportTrigger);
         FrameProfile.Add("physics: after the step", t);
         t = FrameProfile.Now;
         DeliverEvents();
@@ -195,6 +217,16 @@ public sealed class PhysicsWorld
         return true;
     }
 
+    void ReportTrigger(Fixture a, Fixture b, bool enter)
+    {
+        if (!enter && suppressEnds > 0) return;
+        if (a.Tag is not Collider ca || b.Tag is not Collider cb) return;
+        events.Add(new ContactEvent { A = ca, B = cb, Enter = enter, Trigger = true });
+    }
+
+    /// <summary>A body changed kind: its trigger pairs end as the library ends its contacts, and come again.</summary>
+    internal void BodyTypeChanged(Body body) => Triggers.End(body, reportTrigger);
+
     void OnEndContact(Contact contact)
     {
         // Deactivating, disabling or destroying a collider takes it away without an exit, as a scene engine does.
@@ -229,6 +261,7 @@ public sealed class PhysicsWorld
     /// </summary>
     void RemoveBody(Body body)
     {
+        Triggers.Drop(body);
         suppressEnds++;
         try { World.Remove(body); }
         finally { suppressEnds--; }
@@ -238,6 +271,7 @@ public sealed class PhysicsWorld
 
     void RemoveFixture(Fixture f)
     {
+        Triggers.Drop(f);
         suppressEnds++;
         try { f.Body.Remove(f); }
         finally { suppressEnds--; }
@@ -247,6 +281,7 @@ public sealed class PhysicsWorld
     internal void SetBodyEnabled(Body body, bool enabled)
     {
         if (body.Enabled == enabled) return;
+        Triggers.Drop(body);
         suppressEnds++;
         try { body.Enabled = enabled; }
         finally { suppressEnds--; }

@@ -80,7 +80,7 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
         {
             if (isKinematic == value) return;
             isKinematic = value;
-            if (Body is { } b) { b.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic; UpdateMass(); }
+            if (Body is { } b) { b.BodyType = value ? BodyType.Kinematic : BodyType.Dynamic; PhysicsWorld.Current.BodyTypeChanged(b); UpdateMass(); }
         }
     }
 

@@ -13,6 +13,15 @@ public class FreePanelKeysTests : FreeModeTest
     SceneObject Panel(string name) => Manager.HudCanvas!.GetComponentIncludingInactive<PauseKey>()!.Over.Single(o => o.Name == name);
     SceneObject PausePanel => Panel("PausePanel");
 
+    void ClickAt(System.Numerics.Vector2 p)
+    {
+        GameInput.SetMousePosition(GameInput.Source.Script, p);
+        GameInput.SetMouseButton(GameInput.Source.Script, MouseButton.Left, true);
+        Step();
+        GameInput.SetMouseButton(GameInput.Source.Script, MouseButton.Left, false);
+        Step();
+    }
+
     void Press(string control)
     {
         if (Enum.TryParse<GamepadButton>(control, out var pad))
@@ -156,6 +165,7 @@ public class FreePanelKeysTests : FreeModeTest
     [InlineData("Escape")]
     [InlineData("Start")]
     [InlineData("B")]
+    [InlineData("click on the pause button")]
     public void Nothing_pauses_behind_wasted_and_the_restart_comes_on_time(string control)
     {
         Load(0);
@@ -163,7 +173,8 @@ public class FreePanelKeysTests : FreeModeTest
         Manager.Player3dPerson!.GetComponent<Health>()!.TakeDamage(10_000f);
         Step();
         Assert.True(Records.WastedPanel!.ActiveInHierarchy);
-        Press(control);
+        if (control.StartsWith("click", StringComparison.Ordinal)) ClickAt(SceneObject.Find("PauseButton")!.GetComponent<RectTransform>()!.ScreenRect.Center);
+        else Press(control);
         Assert.False(PausePanel.ActiveInHierarchy);
         Assert.Equal(1f, Time.TimeScale);
         StepUntil(() => SceneManager.GetActiveScene().Name == GameScenes.Restart, 2.5, "the restart scene");

@@ -76,7 +76,8 @@ public static class FreeModeHud
         canvas.KeyboardNavigation = false;
         // Escape or the pad's back under it would press the HUD's pause and hold the restart off.
         canvas.Modal = true;
-        UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0.25f, 0, 0, 0.55f)).RaycastTarget = false;
+        // The shade takes the mouse too, so a click cannot reach the pause button under it either.
+        UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0.25f, 0, 0, 0.55f));
         UiBuilder.Label(canvas, "WastedText", Wasted, 96, AnchorPreset.Center, Vector2.Zero, new Vector2(900, 140), TextAnchor.MiddleCenter,
             new Rgba(0.92f, 0.12f, 0.10f), bold: true).Effect = TextEffect.Outline;
         canvas.SceneObject.SetActive(false);

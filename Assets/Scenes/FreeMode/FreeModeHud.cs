@@ -32,16 +32,20 @@ public static class FreeModeHud
     {
         var canvas = UiBuilder.Canvas("MissionPanel", 24);
         // Below the HUD's mission line (top left, down to 170 px), so the line that tells of the call stays readable.
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, 40), new Vector2(780, 400), UiBuilder.PanelDark);
+        // Opaque, so the get-in button under it does not show through between Accept and Reject.
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, 40), new Vector2(780, 400), UiBuilder.PanelDark.WithAlpha(1f));
         UiBuilder.Label(card, "Title", "CALL FROM DISPATCH", 32, AnchorPreset.Top, new Vector2(0, 18), new Vector2(740, 44),
             TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         var story = UiBuilder.Label(card, "MissionDescriptionText", "", 23, AnchorPreset.Top, new Vector2(0, 74), new Vector2(720, 220),
             TextAnchor.MiddleCenter, Rgba.White);
         story.WordWrap = true;
-        var accept = UiBuilder.Button(card, "AcceptButton", "Accept", AnchorPreset.Bottom, new Vector2(-130, -22), new Vector2(220, 58), null,
+        var accept = UiBuilder.Button(card, "AcceptButton", "Accept", AnchorPreset.Bottom, new Vector2(-130, -40), new Vector2(220, 58), null,
             PlayPanels.Green, fontSize: 24);
-        var reject = UiBuilder.Button(card, "RejectButton", "Reject", AnchorPreset.Bottom, new Vector2(130, -22), new Vector2(220, 58), null,
+        var reject = UiBuilder.Button(card, "RejectButton", "Reject", AnchorPreset.Bottom, new Vector2(130, -40), new Vector2(220, 58), null,
             PlayPanels.Red, fontSize: 24);
+        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -8), new Vector2(740, 26), TextAnchor.MiddleCenter,
+            ScreenKit.Pale.WithAlpha(0.9f));
+        PromptText.On(keys, "{MenuLeft+MenuRight} choose · {Confirm} press · {Back} reject");
         canvas.BackButton = reject;
         canvas.FirstSelected = accept;
         return (canvas.SceneObject, story, accept, reject);

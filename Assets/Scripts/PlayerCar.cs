@@ -23,24 +23,10 @@ public class PlayerCar : Behaviour
     /// <summary>Length in seconds of each closing cut-scene.</summary>
     public float[] ChaseTimeEnd = Array.Empty<float>();
 
-    /// <summary>True while the officer sits at the wheel of this car.</summary>
-    bool Driven
-    {
-        get
-        {
-            var cars = GameplayCarController.Instance;
-            var current = cars?.currentCar;
-            return cars != null && cars.inCar && current != null && current.IsAlive && current == SceneObject;
-        }
-    }
-
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.SceneObject;
-        bool criminalCar = other.CompareTag("FakeCarChase") || (collision.Rigidbody?.SceneObject.CompareTag("FakeCarChase") ?? false);
-        if (!criminalCar) return;
-        // Only a ram by the officer counts: a parked car the getaway bumps into wins nothing. And a level is won once.
-        if (!Driven) return;
+        if (!OfficerRam.Is(SceneObject, collision)) return;
+        // A level is won once.
         if (!TPS_PLayer.instance!.ClaimWin()) return;
         StartCoroutine(Ram());
     }
@@ -91,7 +77,7 @@ public class PlayerCar : Behaviour
     {
         if (!other.SceneObject.CompareTag("ChasePark")) return;
         // Only the car the officer drives parks; a car left standing there keeps the point for later.
-        if (!Driven) return;
+        if (!OfficerRam.Driven(SceneObject)) return;
         StartCoroutine(Park(other.SceneObject));
     }
 

@@ -22,25 +22,10 @@ public class PlayerCarFreeMode : Behaviour
     /// <summary>Length in seconds of each closing cut-scene.</summary>
     public float[] ChaseTimeEnd = Array.Empty<float>();
 
-    /// <summary>True while the officer sits at the wheel of this car.</summary>
-    bool Driven
-    {
-        get
-        {
-            var cars = GameplayCarController.Instance;
-            var current = cars?.currentCar;
-            return cars != null && cars.inCar && current != null && current.IsAlive && current == SceneObject;
-        }
-    }
-
     protected override void OnCollisionEnter(Collision collision)
     {
-        var other = collision.SceneObject;
-        bool fleeing = other.CompareTag("FakeCarChase") || (collision.Rigidbody?.SceneObject.CompareTag("FakeCarChase") ?? false);
-        if (!fleeing) return;
-        // Only a ram by the officer counts (a parked police car the fleeing car scrapes wins nothing), and it
-        // starts the win once: a second contact would offer the next mission twice or skip one.
-        if (!Driven) return;
+        if (!OfficerRam.Is(SceneObject, collision)) return;
+        // The win starts once: a second contact would offer the next mission twice or skip one.
         if (!GameManagerFreeMode.instance!.ClaimCarWin()) return;
         StartCoroutine(CompleteMissionByCar());
     }
@@ -87,7 +72,7 @@ public class PlayerCarFreeMode : Behaviour
     {
         if (!other.SceneObject.CompareTag("ChasePark")) return;
         // Only the car the officer drives parks; a car left standing there keeps the point for later.
-        if (!Driven) return;
+        if (!OfficerRam.Driven(SceneObject)) return;
         StartCoroutine(Park(other.SceneObject));
     }
 

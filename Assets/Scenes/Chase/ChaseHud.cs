@@ -70,24 +70,8 @@ public static class ChaseHud
     }
 
     /// <summary>A level's instruction panel: what to do, in a sentence or two, and OK.</summary>
-    public static SceneObject InstructionPanel(int index, ChaseLevelData level, GameManager gm)
-    {
-        var canvas = UiBuilder.Canvas($"InstructionPanel{index + 1}", 26);
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -60), new Vector2(720, 290), UiBuilder.PanelDark);
-        UiBuilder.Label(card, "Title", $"LEVEL {index + 1}: {level.Name.ToUpperInvariant()}", 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(680, 44),
-            TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
-        var text = UiBuilder.Label(card, "InstructionText", level.Instruction, 22, AnchorPreset.Top, new Vector2(0, 70), new Vector2(660, 100),
-            TextAnchor.MiddleCenter, Rgba.White);
-        text.WordWrap = true;
-        var ok = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -44), new Vector2(180, 54), gm.instrupanelOK, Green, fontSize: 24);
-        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(680, 28), TextAnchor.MiddleCenter,
-            ScreenKit.Pale.WithAlpha(0.9f));
-        PromptText.On(keys, "{Confirm+Back} OK");
-        canvas.BackButton = ok;
-        canvas.FirstSelected = ok;
-        canvas.SceneObject.SetActive(false);
-        return canvas.SceneObject;
-    }
+    public static SceneObject InstructionPanel(int index, ChaseLevelData level, GameManager gm) =>
+        PlayPanels.InstructionPanel(index, $"LEVEL {index + 1}: {level.Name.ToUpperInvariant()}", level.Instruction, gm.instrupanelOK, -60f);
 
     /// <summary>Letterbox bars, the shot's line and the skip prompt over a cut-scene; they come and go with it.</summary>
     public static void CutsceneOverlay(Cutscene cut, string levelName, int index, Action? openPause = null) =>

@@ -89,25 +89,8 @@ public static class FreeModeHud
     }
 
     /// <summary>A mission's instruction panel: what to do, in a sentence or two, and OK.</summary>
-    public static SceneObject InstructionPanel(int index, FreeMissionData m, GameManagerFreeMode gm)
-    {
-        var canvas = UiBuilder.Canvas($"InstructionPanel{index + 1}", 26);
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, -20), new Vector2(720, 290), UiBuilder.PanelDark);
-        UiBuilder.Label(card, "Title", $"MISSION {index + 1}: {m.Name.ToUpperInvariant()}", 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(680, 44),
-            TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
-        var text = UiBuilder.Label(card, "InstructionText", m.Instruction, 22, AnchorPreset.Top, new Vector2(0, 70), new Vector2(660, 100),
-            TextAnchor.MiddleCenter, Rgba.White);
-        text.WordWrap = true;
-        var ok = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -44), new Vector2(180, 54), gm.instrupanelOK,
-            PlayPanels.Green, fontSize: 24);
-        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(680, 28), TextAnchor.MiddleCenter,
-            ScreenKit.Pale.WithAlpha(0.9f));
-        PromptText.On(keys, "{Confirm+Back} OK");
-        canvas.BackButton = ok;
-        canvas.FirstSelected = ok;
-        canvas.SceneObject.SetActive(false);
-        return canvas.SceneObject;
-    }
+    public static SceneObject InstructionPanel(int index, FreeMissionData m, GameManagerFreeMode gm) =>
+        PlayPanels.InstructionPanel(index, $"MISSION {index + 1}: {m.Name.ToUpperInvariant()}", m.Instruction, gm.instrupanelOK, -20f);
 }
 
 /// <summary>The HUD's line: patrolling, a call on the panel, the mission in play, or every mission done.</summary>

@@ -77,4 +77,24 @@ public static class PlayPanels
         caption.Cutscene = cut;
         caption.Line = line;
     }
+
+    /// <summary>A level's or mission's instruction panel: its title, what to do in a sentence or two, and OK.</summary>
+    public static SceneObject InstructionPanel(int index, string title, string instruction, Action ok, float cardY)
+    {
+        var canvas = UiBuilder.Canvas($"InstructionPanel{index + 1}", 26);
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, cardY), new Vector2(720, 290), UiBuilder.PanelDark);
+        UiBuilder.Label(card, "Title", title, 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(680, 44),
+            TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
+        var text = UiBuilder.Label(card, "InstructionText", instruction, 22, AnchorPreset.Top, new Vector2(0, 70), new Vector2(660, 100),
+            TextAnchor.MiddleCenter, Rgba.White);
+        text.WordWrap = true;
+        var button = UiBuilder.Button(card, "InstructionOkButton", "OK", AnchorPreset.Bottom, new Vector2(0, -44), new Vector2(180, 54), ok, Green, fontSize: 24);
+        var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(680, 28), TextAnchor.MiddleCenter,
+            ScreenKit.Pale.WithAlpha(0.9f));
+        PromptText.On(keys, "{Confirm+Back} OK");
+        canvas.BackButton = button;
+        canvas.FirstSelected = button;
+        canvas.SceneObject.SetActive(false);
+        return canvas.SceneObject;
+    }
 }

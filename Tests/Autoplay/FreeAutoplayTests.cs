@@ -83,6 +83,7 @@ public class FreeAutoplayTests : EngineTest
             m.Next(onFoot ? "a criminal is down (1 left)" : "target caught: the fleeing car is rammed");
             m.Next($"mission {n} won ({(onFoot ? "every criminal is down" : "the fleeing car is stopped")})");
             m.Next($"win confirmed: \"currentlevelindex\" is {n + 1}");
+            Assert.Single(Milestones, l => l.Text.StartsWith($"mission {n} took ", StringComparison.Ordinal));
         }
         m.Next($"the HUD says: {FreeModeHud.AllDone}");
         Assert.DoesNotContain(Milestones, l => l.Text.Contains("rejected") && l != rejected);

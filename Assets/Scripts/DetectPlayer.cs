@@ -49,6 +49,7 @@ public class DetectPlayer : Behaviour
     protected override void OnTriggerExit(Collider other)
     {
         if (GameplayCarController.Instance == null || !IsOfficer(other)) return;
+        // The game writes this line at error level, in normal play too (every walk off a door).
         Log.Error("Player Out Of Range");
         if (doorType == DoorType.Right) return;
         ControlsManager.instance!.getInCarButton!.SceneObject.SetActive(false);

@@ -1,12 +1,7 @@
 using System.Collections;
 using SirenCity.Platform.Characters;
-using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Markers;
-using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
-using SirenCity.Platform.Storage;
-using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
@@ -17,33 +12,14 @@ namespace SirenCity.Game;
 /// garage, the level's objects after its opening cut-scene, the instruction panel and the traffic. The HUD's
 /// and the panels' buttons call its operations.
 /// </summary>
-public class GameManager : Behaviour
+public class GameManager : PlaySceneDirector
 {
     public static GameManager? instance;
 
-    /// <summary>The police cars, one per garage vehicle, in garage order.</summary>
-    public SceneObject[] PlayerCars = Array.Empty<SceneObject>();
-    public SceneObject[] ChaseLevels = Array.Empty<SceneObject>();
-    public SceneObject[] StartingCutsceneChase = Array.Empty<SceneObject>();
-    public SceneObject[] ChaseObjects = Array.Empty<SceneObject>();
-    public SceneObject[] InstructionPanelChase = Array.Empty<SceneObject>();
-    /// <summary>The police car in use.</summary>
-    public SceneObject? PlayerCar;
-    /// <summary>The on-foot officer in use (the male or the female one).</summary>
-    public SceneObject? Player3dPerson;
-    public SceneObject? HudCanvas;
-    public SceneObject? MiniMapCanvas;
-    public SceneObject? WinPanelTP;
-    public SceneObject? WinPanelCar;
     public SceneObject? FailPanel;
     public SceneObject? loadingpanel;
-    public SceneObject? PlayerThings;
-    /// <summary>Length of each level's opening cut-scene, seconds.</summary>
-    public float[] ChaseTime = Array.Empty<float>();
     public SceneObject[] traffic = Array.Empty<SceneObject>();
     public SceneLoader? sceneLoader;
-    public Camera? CarFarCam;
-    public Camera? PlayerFarCam;
 
     protected override void Awake()
     {
@@ -58,49 +34,10 @@ public class GameManager : Behaviour
 
     protected override void Start()
     {
-        AdsManager.instance?.hideAllAdmobBanners();
-        AdsManager.instance?.showAdMobBannerTopLeft();
-
-        float? far = FarClipFor(Device.MemoryMB);
-        if (far is float f)
-        {
-            CarFarCam!.FarClipPlane = f;
-            PlayerFarCam!.FarClipPlane = f;
-        }
-        Time.TimeScale = 1;
-
-        var c = ControlsManager.instance!;
-        int gender = ProfileStore.GetInt("Gender");
-        if (gender == 1) UseOfficer(c, c.playerMale!, c.playerFemale!);
-        else if (gender == 0) UseOfficer(c, c.playerFemale!, c.playerMale!);
-
-        Player3dPerson!.SetActive(true);
-        c.playerCam!.SetActive(true);
-        c.playerCanvas!.SceneObject.SetActive(true);
-        NavigationMarkers.Instance!.PlayerObject = Player3dPerson;
-        // The officer starts on foot: the markers are placed through his camera until he takes the wheel.
-        NavigationMarkers.Instance.PlayerCamera = c.playerCam.GetComponentInChildren<Camera>();
-        c.trafficSystem!.Center = Player3dPerson;
-        PlayerThings!.SetActive(true);
-
+        PrepareScene();
+        ChooseOfficer();
+        ShowOfficer();
         if (MainMenu.ModeNo == 0) Invoke(nameof(Mode_Chase), 0f);
-    }
-
-    /// <summary>The draw distance of a device tier; memory between the tiers keeps what the scene has.</summary>
-    public static float? FarClipFor(int memoryMB)
-    {
-        if (memoryMB > 5000) return 210f;
-        if (memoryMB > 2050 && memoryMB <= 4999) return 180f;
-        if (memoryMB < 2050) return 150f;
-        return null;
-    }
-
-    void UseOfficer(ControlsManager c, SceneObject chosen, SceneObject other)
-    {
-        other.SetActive(false);
-        c.playerCam!.GetComponent<CharacterCamera>()!.Target = chosen.Transform;
-        c.minimapRenderer!.ShownCamera = chosen.GetComponentIncludingInactive<MinimapCamera>();
-        Player3dPerson = chosen;
     }
 
     public void Mode_Chase()
@@ -135,11 +72,7 @@ public class GameManager : Behaviour
         MiniMapCanvas!.SetActive(false);
 
         StartingCutsceneChase[Level_Selection.chase].SetActive(true);
-        // The cut-scene's time on the scaled clock; a skip ends the wait as if that time had run out.
-        var cutscene = StartingCutsceneChase[Level_Selection.chase].GetComponent<Cutscene>();
-        double due = Time.GameTime + ChaseTime[Level_Selection.chase];
-        do yield return null;
-        while (Time.GameTime < due && !(cutscene != null && cutscene.Skipped));
+        yield return CutsceneWait.For(StartingCutsceneChase[Level_Selection.chase], ChaseTime[Level_Selection.chase]);
 
         StartingCutsceneChase[Level_Selection.chase].SetActive(false);
         ChaseObjects[Level_Selection.chase].SetActive(true);
@@ -167,20 +100,6 @@ public class GameManager : Behaviour
         sceneLoader.StartCoroutine(sceneLoader.LoadSceneAsyncCoroutine(GameScenes.GamePlay));
     }
 
-    public void pause()
-    {
-        Time.TimeScale = 0;
-        AdsManager.instance?.hideAllAdmobBanners();
-        AdsManager.instance?.showAdmobInterstitial();
-    }
-
-    public void contionue()
-    {
-        Time.TimeScale = 1;
-        AdsManager.instance?.hideAllAdmobBanners();
-        AdsManager.instance?.showAdMobBannerTopLeft();
-    }
-
     public void Home()
     {
         AudioSettings.Volume = 1;
@@ -194,20 +113,11 @@ public class GameManager : Behaviour
         SceneManager.LoadScene(2);
     }
 
-    public void Steering() => DrivingSettings.ControllerType = DrivingSettings.SteeringWheel;
-    public void Buttens() => DrivingSettings.ControllerType = DrivingSettings.Buttons;
-    public void Tilt() => DrivingSettings.ControllerType = DrivingSettings.Tilt;
-
     public void die() => StartCoroutine(Death());
 
     public IEnumerator Death()
     {
         yield return new WaitForSeconds(3f);
         FailPanel!.SetActive(true);
-    }
-
-    public void instrupanelOK()
-    {
-        foreach (var panel in InstructionPanelChase) panel.SetActive(false);
     }
 }

@@ -1,9 +1,5 @@
 using System.Collections;
-using SirenCity.Platform.Characters;
-using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Markers;
-using SirenCity.Platform.Minimap;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Storage;
 using SirenCity.Platform.Vehicles;
@@ -17,28 +13,10 @@ namespace SirenCity.Game;
 /// mission plays its intro and then shows its objects, the HUD and its instruction panel; confirming a win panel
 /// puts the mission away, stores the next number and offers that mission 30 seconds later.
 /// </summary>
-public class GameManagerFreeMode : Behaviour
+public class GameManagerFreeMode : PlaySceneDirector
 {
     public static GameManagerFreeMode? instance;
 
-    /// <summary>The police cars, one per garage vehicle, in garage order.</summary>
-    public SceneObject[] PlayerCars = Array.Empty<SceneObject>();
-    /// <summary>Each mission's content root, switched on when it is accepted.</summary>
-    public SceneObject[] ChaseLevels = Array.Empty<SceneObject>();
-    public SceneObject[] StartingCutsceneChase = Array.Empty<SceneObject>();
-    public SceneObject[] ChaseObjects = Array.Empty<SceneObject>();
-    public SceneObject[] InstructionPanelChase = Array.Empty<SceneObject>();
-    /// <summary>The police car in use.</summary>
-    public SceneObject? PlayerCar;
-    /// <summary>The on-foot officer in use (the male or the female one).</summary>
-    public SceneObject? Player3dPerson;
-    public SceneObject? HudCanvas;
-    public SceneObject? MiniMapCanvas;
-    public SceneObject? WinPanelTP;
-    public SceneObject? WinPanelCar;
-    public SceneObject? PlayerThings;
-    /// <summary>Length of each mission's intro, seconds.</summary>
-    public float[] ChaseTime = Array.Empty<float>();
     public MissionSystem? missionSystem;
     /// <summary>The object that carries the mission queue, switched off until the scene starts.</summary>
     public SceneObject? manger;
@@ -46,8 +24,6 @@ public class GameManagerFreeMode : Behaviour
     public int levelindex;
     /// <summary>True while the officer drives.</summary>
     public bool incar;
-    public Camera? CarFarCam;
-    public Camera? PlayerFarCam;
 
     /// <summary>The mission whose win by car has begun: one ram wins a mission once, however many contacts follow.</summary>
     int carWinFor = -1;
@@ -68,43 +44,15 @@ public class GameManagerFreeMode : Behaviour
 
     protected override void Start()
     {
-        AdsManager.instance?.hideAllAdmobBanners();
-        AdsManager.instance?.showAdMobBannerTopLeft();
-
-        float? far = GameManager.FarClipFor(Device.MemoryMB);
-        if (far is float f)
-        {
-            CarFarCam!.FarClipPlane = f;
-            PlayerFarCam!.FarClipPlane = f;
-        }
-        Time.TimeScale = 1;
+        PrepareScene();
         MainMenu.ModeNo = 1;
-
-        var c = ControlsManager.instance!;
-        int gender = ProfileStore.GetInt("Gender");
-        if (gender == 1) UseOfficer(c, c.playerMale!, c.playerFemale!);
-        if (ProfileStore.GetInt("Gender") == 0) UseOfficer(c, c.playerFemale!, c.playerMale!);
+        ChooseOfficer();
 
         manger!.GetComponentIncludingInactive<MissionSystem>()!.Enabled = true;
         StartCoroutine(AssignLvl());
 
-        Player3dPerson!.SetActive(true);
-        c.playerCam!.SetActive(true);
-        c.playerCanvas!.SceneObject.SetActive(true);
-        NavigationMarkers.Instance!.PlayerObject = Player3dPerson;
-        // The officer starts on foot: the markers are placed through his camera until he takes the wheel.
-        NavigationMarkers.Instance.PlayerCamera = c.playerCam.GetComponentInChildren<Camera>();
-        c.trafficSystem!.Center = Player3dPerson;
-        PlayerThings!.SetActive(true);
+        ShowOfficer();
         PlayerCar = PlayerCars[Garage._index];
-    }
-
-    void UseOfficer(ControlsManager c, SceneObject chosen, SceneObject other)
-    {
-        other.SetActive(false);
-        c.playerCam!.GetComponent<CharacterCamera>()!.Target = chosen.Transform;
-        c.minimapRenderer!.ShownCamera = chosen.GetComponentIncludingInactive<MinimapCamera>();
-        Player3dPerson = chosen;
     }
 
     /// <summary>The story of each mission, as the mission panel tells it.</summary>
@@ -156,12 +104,7 @@ public class GameManagerFreeMode : Behaviour
         HudCanvas!.SetActive(false);
         MiniMapCanvas!.SetActive(false);
         StartingCutsceneChase[index].SetActive(true);
-
-        // The intro's time on the scaled clock; a skip ends the wait as if that time had run out.
-        var cutscene = StartingCutsceneChase[index].GetComponent<Cutscene>();
-        double due = Time.GameTime + ChaseTime[index];
-        do yield return null;
-        while (Time.GameTime < due && !(cutscene != null && cutscene.Skipped));
+        yield return CutsceneWait.For(StartingCutsceneChase[index], ChaseTime[index]);
 
         StartingCutsceneChase[index].SetActive(false);
         ChaseObjects[index].SetActive(true);
@@ -204,28 +147,5 @@ public class GameManagerFreeMode : Behaviour
         StartCoroutine(AssignLvl());
     }
 
-    public void pause()
-    {
-        Time.TimeScale = 0;
-        AdsManager.instance?.hideAllAdmobBanners();
-        AdsManager.instance?.showAdmobInterstitial();
-    }
-
-    public void contionue()
-    {
-        Time.TimeScale = 1;
-        AdsManager.instance?.hideAllAdmobBanners();
-        AdsManager.instance?.showAdMobBannerTopLeft();
-    }
-
     public void home() => SceneManager.LoadScene(1);
-
-    public void instrupanelOK()
-    {
-        foreach (var panel in InstructionPanelChase) panel.SetActive(false);
-    }
-
-    public void Steering() => DrivingSettings.ControllerType = DrivingSettings.SteeringWheel;
-    public void Buttens() => DrivingSettings.ControllerType = DrivingSettings.Buttons;
-    public void Tilt() => DrivingSettings.ControllerType = DrivingSettings.Tilt;
 }

@@ -22,6 +22,7 @@ public class LevelComponent : Behaviour
     {
         var gm = GameManagerFreeMode.instance!;
         StartCoroutine(gm.lvls());
+        // The game writes this line at error level, though nothing is wrong.
         Log.Error("Level " + gm.levelindex + " activated.");
     }
 

@@ -1,7 +1,5 @@
 using System.Collections;
-using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
 
@@ -12,26 +10,12 @@ namespace SirenCity.Game;
 /// the arrest cut-scene and shows the car win panel; driving into the level's parking point (tag "ChasePark")
 /// makes the officer get out, so the chase goes on on foot.
 /// </summary>
-public class PlayerCar : Behaviour
+public class PlayerCar : PlayerCarBase
 {
-    /// <summary>The closing cut-scene of each level's car chase.</summary>
-    public SceneObject[] EndCutsceneChase = Array.Empty<SceneObject>();
-    /// <summary>Each level's criminal car; it carries a vehicle controller and a rigid body.</summary>
-    public SceneObject[] ChaseFakeCars = Array.Empty<SceneObject>();
-    /// <summary>What each level's parking point brings in when it is reached.</summary>
-    public SceneObject[] ParktoActive = Array.Empty<SceneObject>();
-    /// <summary>Length in seconds of each closing cut-scene.</summary>
-    public float[] ChaseTimeEnd = Array.Empty<float>();
+    // A level is won once.
+    protected override bool ClaimWin() => TPS_PLayer.instance!.ClaimWin();
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (!OfficerRam.Is(SceneObject, collision)) return;
-        // A level is won once.
-        if (!TPS_PLayer.instance!.ClaimWin()) return;
-        StartCoroutine(Ram());
-    }
-
-    IEnumerator Ram()
+    protected override IEnumerator WinByCar()
     {
         int n = Level_Selection.chase;
         var c = ControlsManager.instance!;
@@ -40,10 +24,7 @@ public class PlayerCar : Behaviour
         if (driven != null) Silence(driven);
         var drivingCamera = c.carCam?.GetComponentInChildren<Camera>();
         gm.MiniMapCanvas!.SetActive(false);
-        var fake = ChaseFakeCars[n];
-        var fakeVehicle = fake.GetComponentIncludingInactive<VehicleController>();
-        if (fakeVehicle != null) fakeVehicle.Enabled = false;
-        if (fake.GetComponentIncludingInactive<Rigidbody>() is { } body) body.Drag = 10f;
+        StopFleeingCar(n);
         c.carCanvas!.Enabled = false;
         yield return new WaitForSeconds(2f);
 
@@ -51,11 +32,7 @@ public class PlayerCar : Behaviour
         if (drivingCamera != null) drivingCamera.Enabled = false;
         ChaseFakeCars[n].SetActive(false);
         EndCutsceneChase[n].SetActive(true);
-        // The arrest's time on the scaled clock; a skip ends the wait as if that time had run out.
-        var arrest = EndCutsceneChase[n].GetComponent<Cutscene>();
-        double due = Time.GameTime + ChaseTimeEnd[n];
-        do yield return null;
-        while (Time.GameTime < due && !(arrest != null && arrest.Skipped));
+        yield return CutsceneWait.For(EndCutsceneChase[n], ChaseTimeEnd[n]);
 
         n = Level_Selection.chase;
         gm.MiniMapCanvas!.SetActive(true);
@@ -73,15 +50,7 @@ public class PlayerCar : Behaviour
         v.MinEngineSoundVolume = v.MaxEngineSoundVolume = 0f;
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!other.SceneObject.CompareTag("ChasePark")) return;
-        // Only the car the officer drives parks; a car left standing there keeps the point for later.
-        if (!OfficerRam.Driven(SceneObject)) return;
-        StartCoroutine(Park(other.SceneObject));
-    }
-
-    IEnumerator Park(SceneObject point)
+    protected override IEnumerator Park(SceneObject point)
     {
         yield return new WaitForSeconds(0f);
         // Two colliders of the car may enter in the same step: the first run takes the point, the rest find it gone.

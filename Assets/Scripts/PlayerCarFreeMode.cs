@@ -1,10 +1,7 @@
 using System.Collections;
 using SirenCity.Platform.Characters;
-using SirenCity.Platform.Cutscenes;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Physics;
 using SirenCity.Platform.Rendering;
-using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
 
@@ -13,22 +10,12 @@ namespace SirenCity.Game;
 /// the mission's closing cut-scene and shows the car win panel; driving into a parking point (tag "ChasePark")
 /// brings in what the mission keeps there and takes the officer out of the car.
 /// </summary>
-public class PlayerCarFreeMode : Behaviour
+public class PlayerCarFreeMode : PlayerCarBase
 {
-    public SceneObject[] EndCutsceneChase = Array.Empty<SceneObject>();
-    /// <summary>Each mission's fleeing car; it carries a vehicle controller and a rigid body.</summary>
-    public SceneObject[] ChaseFakeCars = Array.Empty<SceneObject>();
-    public SceneObject[] ParktoActive = Array.Empty<SceneObject>();
-    /// <summary>Length in seconds of each closing cut-scene.</summary>
-    public float[] ChaseTimeEnd = Array.Empty<float>();
+    // The win starts once: a second contact would offer the next mission twice or skip one.
+    protected override bool ClaimWin() => GameManagerFreeMode.instance!.ClaimCarWin();
 
-    protected override void OnCollisionEnter(Collision collision)
-    {
-        if (!OfficerRam.Is(SceneObject, collision)) return;
-        // The win starts once: a second contact would offer the next mission twice or skip one.
-        if (!GameManagerFreeMode.instance!.ClaimCarWin()) return;
-        StartCoroutine(CompleteMissionByCar());
-    }
+    protected override IEnumerator WinByCar() => CompleteMissionByCar();
 
     public IEnumerator CompleteMissionByCar()
     {
@@ -36,10 +23,7 @@ public class PlayerCarFreeMode : Behaviour
         var gm = GameManagerFreeMode.instance!;
         int level = gm.levelindex;
         gm.MiniMapCanvas!.SetActive(false);
-        var fake = ChaseFakeCars[level];
-        var fakeVehicle = fake.GetComponentIncludingInactive<VehicleController>();
-        if (fakeVehicle != null) fakeVehicle.Enabled = false;
-        if (fake.GetComponentIncludingInactive<Rigidbody>() is { } body) body.Drag = 10f;
+        StopFleeingCar(level);
         c.carCanvas!.Enabled = false;
         var drivingCamera = c.carCam?.GetComponentInChildren<Camera>();
         yield return new WaitForSeconds(2f);
@@ -50,11 +34,7 @@ public class PlayerCarFreeMode : Behaviour
         EndCutsceneChase[level].SetActive(true);
         // The closing scene has the screen to itself; the HUD comes back with the win panel.
         gm.HudCanvas?.SetActive(false);
-        // The closing scene's time on the scaled clock; a skip ends the wait as if that time had run out.
-        var closing = EndCutsceneChase[level].GetComponent<Cutscene>();
-        double due = Time.GameTime + ChaseTimeEnd[level];
-        do yield return null;
-        while (Time.GameTime < due && !(closing != null && closing.Skipped));
+        yield return CutsceneWait.For(EndCutsceneChase[level], ChaseTimeEnd[level]);
 
         gm.MiniMapCanvas!.SetActive(true);
         c.minimapRenderer!.Enabled = false;
@@ -68,15 +48,7 @@ public class PlayerCarFreeMode : Behaviour
         c.carCanvas.Enabled = true;
     }
 
-    protected override void OnTriggerEnter(Collider other)
-    {
-        if (!other.SceneObject.CompareTag("ChasePark")) return;
-        // Only the car the officer drives parks; a car left standing there keeps the point for later.
-        if (!OfficerRam.Driven(SceneObject)) return;
-        StartCoroutine(Park(other.SceneObject));
-    }
-
-    IEnumerator Park(SceneObject point)
+    protected override IEnumerator Park(SceneObject point)
     {
         // Two colliders of the car may enter in the same step: the first run takes the point, the rest find it gone.
         if (!point.IsAlive || !point.ActiveSelf) yield break;

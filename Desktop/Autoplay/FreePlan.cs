@@ -29,7 +29,9 @@ public sealed class FreePlan : IAutoplayPlan
 
     GameManagerFreeMode? playing;
     int mission = -1, cities, criminalsLeft = -1;
-    double missionSince, nextTap;
+    double missionSince, acceptedAt, nextTap;
+    /// <summary>Each won mission's game seconds from its acceptance to the confirmed win, for the closing line.</summary>
+    readonly List<double> missionTimes = new();
     bool rejectedOnce, offered, accepted, skipped, instructionsRead, atScene, caught, won, wasted;
     string doing = "starting up";
 
@@ -83,6 +85,7 @@ public sealed class FreePlan : IAutoplayPlan
             bool allDone = SceneObject.Find("MissionText")?.GetComponent<Text>()?.text == FreeModeHud.AllDone;
             if (!allDone) return AutoplayStatus.Playing;
             say($"the HUD says: {FreeModeHud.AllDone}");
+            say("game seconds from acceptance to the win: " + string.Join(", ", missionTimes.Select((t, i) => $"mission {i} {t:0.0}")));
             return ProfileStore.GetInt("currentlevelindex") >= Missions ? AutoplayStatus.Won : AutoplayStatus.Failed;
         }
         if (Eyes.Active(TPS_PlayerFreeMode.instance?.WastedPanel))
@@ -103,6 +106,8 @@ public sealed class FreePlan : IAutoplayPlan
             {
                 nextTap = now + 1;
                 say($"win confirmed: \"currentlevelindex\" is {ProfileStore.GetInt("currentlevelindex")}");
+                missionTimes.Add(now - acceptedAt);
+                say($"mission {mission} took {now - acceptedAt:0.0} s from acceptance to the confirmed win ({now - missionSince:0.0} s with the wait for the call)");
                 NextMission(now);
             }
             return AutoplayStatus.Playing;
@@ -128,6 +133,7 @@ public sealed class FreePlan : IAutoplayPlan
             else if (rejectedOnce && Hands.PressButton("AcceptButton"))
             {
                 accepted = true;
+                acceptedAt = now;
                 nextTap = now + 1;
                 say($"mission {mission} accepted");
             }
@@ -198,10 +204,16 @@ public sealed class FreePlan : IAutoplayPlan
         if (officer == null) return AutoplayStatus.Playing;
         if (toCar || toSpot && (ram || Eyes.Flat(officer.Transform.Position, target.Transform.Position) > 60f))
         {
-            // Far from the scene, or a car to catch: back to the patrol car first.
+            // Far from the scene, or a car to catch: back to the patrol car first. Only his own: the get-in button
+            // shows at any car's door, and a traffic car taken on the way would be left at the next fight, with the
+            // patrol car across the city for the walk back (and the map's route measured from the patrol car).
             doing = "going to the patrol car";
-            if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed) { hands.Tap(InputAction.GetInOut); return AutoplayStatus.Playing; }
-            if (Eyes.LeftDoor(gm.PlayerCar) is { } door) onFoot.WalkTo(hands, officer, door, dt, within: 0.3f);
+            if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed && ctrl.currentCar == gm.PlayerCar)
+            {
+                hands.Tap(InputAction.GetInOut);
+                return AutoplayStatus.Playing;
+            }
+            if (Eyes.LeftDoor(gm.PlayerCar) is { } door) onFoot.WalkToDoor(hands, officer, gm.PlayerCar!, door, dt);
             return AutoplayStatus.Playing;
         }
         if (toSpot)

@@ -53,6 +53,28 @@ public sealed class OnFootSkill
         return false;
     }
 
+    /// <summary>
+    /// Walks up to a car's driver's door. The way round walls knows nothing of cars (they move), so from the far
+    /// side he first goes round the nearer end of the car, then to the door.
+    /// </summary>
+    public bool WalkToDoor(Hands hands, SceneObject officer, SceneObject car, Vector3 door, float dt)
+    {
+        var centre = car.Transform.Position;
+        var fwd = Flat(car.Transform.Forward);
+        if (fwd.LengthSquared() < 1e-4f) return WalkTo(hands, officer, door, dt, within: 0.3f);
+        fwd = Vector3.Normalize(fwd);
+        var outward = Flat(door - centre);
+        outward -= fwd * Vector3.Dot(outward, fwd);
+        if (outward.LengthSquared() < 1e-4f) return WalkTo(hands, officer, door, dt, within: 0.3f);
+        outward = Vector3.Normalize(outward);
+        var from = Flat(officer.Transform.Position - centre);
+        if (Vector3.Dot(from, outward) >= 0.8f) return WalkTo(hands, officer, door, dt, within: 0.3f);
+        float end = Vector3.Dot(from, fwd) >= 0 ? 1f : -1f;
+        var corner = centre + fwd * (end * 3.6f) + outward * 1.8f;
+        WalkTo(hands, officer, corner with { Y = 0 }, dt, within: 0.8f);
+        return false;
+    }
+
     /// <summary>Goes for a criminal: closer until in range and in sight, then the view onto him and the trigger held.</summary>
     public void Fight(Hands hands, SceneObject officer, SceneObject enemy, float dt)
     {

@@ -96,11 +96,12 @@ public static class InputActions
         return text.Length == 0 ? "not bound" : text;
     }
 
-    /// <summary>Two axes walked together (walking): "W A S D / ↑ ← ↓ →", or "left stick".</summary>
+    /// <summary>Two axes walked together (walking): "W A S D / ↑ ← ↓ →", or "left stick"; two buttons: either's controls.</summary>
     public static string Prompt(InputAction x, InputAction y) => Prompt(x, y, PromptsForPad);
 
     public static string Prompt(InputAction x, InputAction y, bool pad)
     {
+        if (InputBindings.Info(x).Kind != ActionKind.Axis || InputBindings.Info(y).Kind != ActionKind.Axis) return EitherPrompt(x, y, pad);
         var bx = InputBindings.Live(x);
         var by = InputBindings.Live(y);
         var names = new List<string>();
@@ -119,6 +120,26 @@ public static class InputActions
             if (b.IsPad == pad && (pad || b.Kind == BindingKind.PadAxis)) AddOnce(names, InputNames.Describe(b));
         if (names.Count == 0 && !pad) return Prompt(x, y, true);
         if (names.Count == 0) return "not bound";
+        return string.Join(" / ", names);
+    }
+
+    /// <summary>
+    /// Two buttons that do the same there (OK or back, up or down): each control once, one list, the sticks last:
+    /// "Enter / Space / Esc", "↑ / ↓", "D-pad up / D-pad down / left stick".
+    /// </summary>
+    static string EitherPrompt(InputAction x, InputAction y, bool pad)
+    {
+        var text = EitherNames(x, y, pad);
+        if (text.Length == 0) text = EitherNames(x, y, !pad); // nothing on this device: the other one's
+        return text.Length == 0 ? "not bound" : text;
+    }
+
+    static string EitherNames(InputAction x, InputAction y, bool pad)
+    {
+        var names = new List<string>();
+        for (int sticks = 0; sticks < 2; sticks++)
+            foreach (var b in InputBindings.Live(x).Concat(InputBindings.Live(y)))
+                if (b.IsPad == pad && (b.Kind == BindingKind.PadAxis) == (sticks == 1)) AddOnce(names, InputNames.Describe(b));
         return string.Join(" / ", names);
     }
 
@@ -157,7 +178,7 @@ public static class InputActions
 
     /// <summary>
     /// Fills a text's prompts from the bindings: "{Fire} fire" gives "F / LMB fire"; "{MoveX+MoveY}" names two
-    /// axes walked together. Anything in braces that is not an action stays as written.
+    /// axes walked together, "{Confirm+Back}" the controls of either button ("Enter / Space / Esc"). Anything in braces that is not an action stays as written.
     /// </summary>
     public static string Format(string template) => Format(template, PromptsForPad);
 

@@ -14,34 +14,13 @@ namespace SirenCity.Tests.Autoplay;
 /// The real program with --autoplay chase, headless, on a fresh data folder: it plays the five levels through
 /// the controls and the buttons, and the profile it leaves behind is read back from disk.
 /// </summary>
-public class AutoplayTests : EngineTest
+public class AutoplayTests : AutoplayRunTest
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "siren-autoplay-" + Guid.NewGuid().ToString("N"));
-
     // The door's own line as the officer walks off, and the ad network's no-fill (some requests find no ad,
     // as in a real run: the autopilot plays on without the ad).
-    public AutoplayTests() => ExpectErrors("Player Out Of Range", "No fill");
+    public AutoplayTests() : base(AutoplayRunner.Chase) => ExpectErrors("Player Out Of Range", "No fill");
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    int Run(params string[] args)
-    {
-        var oldOut = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        try { return Program.Main(["--headless", "--data-dir", dataDir, "--autoplay", "chase", .. args]); }
-        finally { Console.SetOut(oldOut); }
-    }
-
-    int StoredChase()
-    {
-        var storage = ProfileStorageFactory.OpenOrFallback(dataDir);
-        try { return storage.TryGet("Chase", out int v) ? v : 0; }
-        finally { (storage as IDisposable)?.Dispose(); }
-    }
+    int StoredChase() => Stored("Chase");
 
     string[] Milestones => LogLines.Where(l => l.Text.StartsWith("Autoplay: ", StringComparison.Ordinal)).Select(l => l.Text["Autoplay: ".Length..]).ToArray();
 

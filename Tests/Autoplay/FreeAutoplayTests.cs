@@ -13,34 +13,13 @@ namespace SirenCity.Tests.Autoplay;
 /// one call turned down and taken when it comes back, the five missions won and confirmed, and the profile it
 /// leaves behind read back from disk.
 /// </summary>
-public class FreeAutoplayTests : EngineTest
+public class FreeAutoplayTests : AutoplayRunTest
 {
-    readonly string dataDir = Path.Combine(Path.GetTempPath(), "siren-autofree-" + Guid.NewGuid().ToString("N"));
-
     // The door's own line as the officer walks off, the ad network's no-fill, and the mission hook's own
     // "Level N activated." line, which the game writes as an error.
-    public FreeAutoplayTests() => ExpectErrors("Player Out Of Range", "No fill", "activated.");
+    public FreeAutoplayTests() : base(AutoplayRunner.Free) => ExpectErrors("Player Out Of Range", "No fill", "activated.");
 
-    public override void Dispose()
-    {
-        base.Dispose();
-        try { Directory.Delete(dataDir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
-
-    int Run(params string[] args)
-    {
-        var oldOut = Console.Out;
-        Console.SetOut(TextWriter.Null);
-        try { return Program.Main(["--headless", "--data-dir", dataDir, "--autoplay", "free", .. args]); }
-        finally { Console.SetOut(oldOut); }
-    }
-
-    int StoredMission()
-    {
-        var storage = ProfileStorageFactory.OpenOrFallback(dataDir);
-        try { return storage.TryGet("currentlevelindex", out int v) ? v : 0; }
-        finally { (storage as IDisposable)?.Dispose(); }
-    }
+    int StoredMission() => Stored("currentlevelindex");
 
     LogLine[] Milestones => LogLines.Where(l => l.Text.StartsWith("Autoplay: ", StringComparison.Ordinal))
         .Select(l => l with { Text = l.Text["Autoplay: ".Length..] }).ToArray();
@@ -83,6 +62,7 @@ public class FreeAutoplayTests : EngineTest
             m.Next(onFoot ? "a criminal is down (1 left)" : "target caught: the fleeing car is rammed");
             m.Next($"mission {n} won ({(onFoot ? "every criminal is down" : "the fleeing car is stopped")})");
             m.Next($"win confirmed: \"currentlevelindex\" is {n + 1}");
+            Assert.Single(Milestones, l => l.Text.StartsWith($"mission {n} took ", StringComparison.Ordinal));
         }
         m.Next($"the HUD says: {FreeModeHud.AllDone}");
         Assert.DoesNotContain(Milestones, l => l.Text.Contains("rejected") && l != rejected);

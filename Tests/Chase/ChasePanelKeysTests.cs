@@ -1,6 +1,6 @@
 using SirenCity.Game;
 using SirenCity.Platform.Engine;
-using SirenCity.Platform.Input;
+using SirenCity.Tests.Support;
 using SirenCity.Platform.UI;
 
 namespace SirenCity.Tests.Chase;
@@ -8,33 +8,12 @@ namespace SirenCity.Tests.Chase;
 /// <summary>The chase's pause, win and fail panels worked with the pad and the keyboard alone, in the real scene.</summary>
 public class ChasePanelKeysTests : ChaseTest
 {
-    // Hidden objects are not found by name; the HUD's pause key holds the panels that sit over it.
-    SceneObject Panel(string name) => Manager.HudCanvas!.GetComponent<PauseKey>()!.Over.Single(o => o.Name == name);
-    SceneObject PausePanel => Panel("PausePanel");
+    readonly PanelControls keys;
+    public ChasePanelKeysTests() => keys = new PanelControls(() => Step());
 
-    void Tap(string control)
-    {
-        if (Enum.TryParse<GamepadButton>(control, out var pad))
-        {
-            GameInput.SetGamepadConnected(GameInput.Source.Script, true);
-            GameInput.SetGamepadButton(GameInput.Source.Script, pad, true);
-            Step();
-            GameInput.SetGamepadButton(GameInput.Source.Script, pad, false);
-        }
-        else
-        {
-            var key = Enum.Parse<Key>(control);
-            GameInput.SetKey(GameInput.Source.Script, key, true);
-            Step();
-            GameInput.SetKey(GameInput.Source.Script, key, false);
-        }
-        Step();
-    }
-
-    void Taps(string controls)
-    {
-        foreach (var c in controls.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Tap(c);
-    }
+    SceneObject PausePanel => PanelControls.Over(Manager.HudCanvas!, "PausePanel");
+    void Tap(string control) => keys.Tap(control);
+    void Taps(string controls) => keys.Taps(controls);
 
     /// <summary>Level 0 past its opening with the instruction put away: the chase HUD is what the player has.</summary>
     void InTheChase()
@@ -47,15 +26,24 @@ public class ChasePanelKeysTests : ChaseTest
         Assert.True(Manager.HudCanvas!.ActiveInHierarchy);
     }
 
-    /// <summary>The scene came again through the restart scene, at the same level.</summary>
-    void Restarted(GameManager before)
+    /// <summary>What the restart and home buttons lead to: the scene again through the restart scene at the same level, or the menu.</summary>
+    void Followed(string outcome, GameManager before)
     {
-        StepUntil(() => SceneManager.GetActiveScene().Name == GameScenes.GamePlay && GameManager.instance is { } m && m != before, 10, "the chase loaded again");
-        Assert.Equal(0, Level_Selection.chase);
-        Assert.False(before.IsAlive);
+        switch (outcome)
+        {
+            case "restart":
+                StepUntil(() => SceneManager.GetActiveScene().Name == GameScenes.GamePlay && GameManager.instance is { } m && m != before, 10, "the chase loaded again");
+                Assert.Equal(0, Level_Selection.chase);
+                Assert.False(before.IsAlive);
+                break;
+            case "home":
+                Step();
+                Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
+                break;
+            default:
+                throw new ArgumentException($"no outcome named {outcome}");
+        }
     }
-
-    static string? Focused => UiSystem.FocusedButton?.SceneObject.Name;
 
     [Theory]
     // pause, then the way back: the back control resumes
@@ -75,46 +63,24 @@ public class ChasePanelKeysTests : ChaseTest
         Assert.Equal(0f, Time.TimeScale);
 
         Taps(then);
-        switch (outcome)
+        if (outcome != "resumed")
         {
-            case "resumed":
-                Assert.False(PausePanel.ActiveInHierarchy);
-                Assert.Equal(1f, Time.TimeScale);
-                // and the same key pauses again
-                Tap(pause);
-                Assert.True(PausePanel.ActiveInHierarchy);
-                break;
-            case "restart":
-                Restarted(before);
-                break;
-            case "home":
-                Step();
-                Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
-                break;
+            Followed(outcome, before);
+            return;
         }
+        Assert.False(PausePanel.ActiveInHierarchy);
+        Assert.Equal(1f, Time.TimeScale);
+        // and the same key pauses again
+        Tap(pause);
+        Assert.True(PausePanel.ActiveInHierarchy);
     }
 
     [Fact]
     public void The_settings_open_over_the_pause_panel_and_back_closes_only_them()
     {
         InTheChase();
-        Taps("Start DPadDown DPadDown DPadDown DPadDown");
-        Assert.Equal("SettingsButton", Focused);
-        Tap("A");
-        var settings = Panel(SettingsPanel.ObjectName);
-        Assert.True(settings.ActiveInHierarchy);
-        // The settings take the pad: their own buttons have the focus, not the pause panel's under them.
-        Tap("DPadDown");
-        Assert.NotNull(Focused);
-        Assert.DoesNotContain(UiSystem.FocusedButton!, PausePanel.GetComponentsInChildren<Button>());
-
-        Tap("B");
-        Assert.False(settings.ActiveInHierarchy);
-        Assert.True(PausePanel.ActiveInHierarchy);
-        Assert.Equal(0f, Time.TimeScale);
-        Tap("B");
-        Assert.False(PausePanel.ActiveInHierarchy);
-        Assert.Equal(1f, Time.TimeScale);
+        // Continue, restart, home, settings.
+        keys.SettingsOverThePausePanel(Manager.HudCanvas!, "Start DPadDown DPadDown DPadDown DPadDown");
     }
 
     [Theory]
@@ -146,20 +112,13 @@ public class ChasePanelKeysTests : ChaseTest
         var before = Manager;
         Taps(controls);
         Assert.False(pausePanel.IsAlive && pausePanel.ActiveInHierarchy);
-        switch (outcome)
+        if (outcome != "next")
         {
-            case "next":
-                Assert.Equal(1, Level_Selection.chase);
-                Assert.NotNull(SceneObject.Find("SceneLoaderObject"));
-                break;
-            case "restart":
-                Restarted(before);
-                break;
-            case "home":
-                Step();
-                Assert.Equal(GameScenes.MainMenu, SceneManager.GetActiveScene().Name);
-                break;
+            Followed(outcome, before);
+            return;
         }
+        Assert.Equal(1, Level_Selection.chase);
+        Assert.NotNull(SceneObject.Find("SceneLoaderObject"));
     }
 
     [Fact]

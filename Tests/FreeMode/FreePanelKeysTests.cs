@@ -3,15 +3,17 @@ using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
 using SirenCity.Platform.UI;
+using SirenCity.Tests.Support;
 
 namespace SirenCity.Tests.FreeMode;
 
 /// <summary>The free city's pause, mission, instruction and win panels worked with the pad and the keyboard alone, in the real scene.</summary>
 public class FreePanelKeysTests : FreeModeTest
 {
-    // Hidden objects are not found by name; the HUD's pause key holds the panels that sit over it.
-    SceneObject Panel(string name) => Manager.HudCanvas!.GetComponentIncludingInactive<PauseKey>()!.Over.Single(o => o.Name == name);
-    SceneObject PausePanel => Panel("PausePanel");
+    readonly PanelControls keys;
+    public FreePanelKeysTests() => keys = new PanelControls(() => Step());
+
+    SceneObject PausePanel => PanelControls.Over(Manager.HudCanvas!, "PausePanel");
 
     void ClickAt(System.Numerics.Vector2 p)
     {
@@ -22,31 +24,8 @@ public class FreePanelKeysTests : FreeModeTest
         Step();
     }
 
-    void Press(string control)
-    {
-        if (Enum.TryParse<GamepadButton>(control, out var pad))
-        {
-            GameInput.SetGamepadConnected(GameInput.Source.Script, true);
-            GameInput.SetGamepadButton(GameInput.Source.Script, pad, true);
-            Step();
-            GameInput.SetGamepadButton(GameInput.Source.Script, pad, false);
-        }
-        else
-        {
-            var key = Enum.Parse<Key>(control);
-            GameInput.SetKey(GameInput.Source.Script, key, true);
-            Step();
-            GameInput.SetKey(GameInput.Source.Script, key, false);
-        }
-        Step();
-    }
-
-    void Presses(string controls)
-    {
-        foreach (var c in controls.Split(' ', StringSplitOptions.RemoveEmptyEntries)) Press(c);
-    }
-
-    static string? Focused => UiSystem.FocusedButton?.SceneObject.Name;
+    void Press(string control) => keys.Tap(control);
+    void Presses(string controls) => keys.Taps(controls);
 
     [Theory]
     // pause, then the way back: the back control resumes
@@ -86,24 +65,8 @@ public class FreePanelKeysTests : FreeModeTest
     {
         Load(0);
         Step();
-        Presses("Start DPadDown DPadDown DPadDown");
-        Assert.Equal("SettingsButton", Focused);
-        Press("A");
-        var settings = Panel(SettingsPanel.ObjectName);
-        Assert.True(settings.ActiveInHierarchy);
-        Assert.True(settings.GetComponent<Canvas>()!.SortOrder > PausePanel.GetComponent<Canvas>()!.SortOrder, "the settings draw over the pause panel");
-        // The settings take the pad: their own buttons have the focus, not the pause panel's under them.
-        Press("DPadDown");
-        Assert.NotNull(Focused);
-        Assert.DoesNotContain(UiSystem.FocusedButton!, PausePanel.GetComponentsInChildren<Button>());
-
-        Press("B");
-        Assert.False(settings.ActiveInHierarchy);
-        Assert.True(PausePanel.ActiveInHierarchy);
-        Assert.Equal(0f, Time.TimeScale);
-        Press("B");
-        Assert.False(PausePanel.ActiveInHierarchy);
-        Assert.Equal(1f, Time.TimeScale);
+        // Continue, home, settings.
+        keys.SettingsOverThePausePanel(Manager.HudCanvas!, "Start DPadDown DPadDown DPadDown");
     }
 
     [Theory]

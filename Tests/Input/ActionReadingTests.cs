@@ -96,6 +96,17 @@ public class ActionReadingTests : EngineTest
     }
 
     [Theory]
+    // Two buttons that do the same on a panel: each control once, in one list, never run together.
+    [InlineData("{Confirm+Back} OK", "Enter / Space / Esc OK", "A / B OK")]
+    [InlineData("{MenuUp+MenuDown} choose", "↑ / ↓ choose", "D-pad ↑ / D-pad ↓ / left stick choose")]
+    [InlineData("{MenuLeft+MenuRight} move", "← / → move", "D-pad ← / D-pad → / left stick move")]
+    public void A_template_of_two_buttons_lists_either_s_controls(string template, string keys, string pad)
+    {
+        Assert.Equal(keys, InputActions.Format(template, pad: false));
+        Assert.Equal(pad, InputActions.Format(template, pad: true));
+    }
+
+    [Theory]
     [InlineData("Fire", false, InputAction.Fire, false)]
     [InlineData("steer-", false, InputAction.Steer, true)]
     [InlineData("Steer+", false, InputAction.Steer, false)]

@@ -70,8 +70,9 @@ public static class ChaseHud
     }
 
     /// <summary>A level's instruction panel: what to do, in a sentence or two, and OK.</summary>
+    // The card's top stays below the HUD's level line (down to 170 px) and its foot above the get-in button.
     public static SceneObject InstructionPanel(int index, ChaseLevelData level, GameManager gm) =>
-        PlayPanels.InstructionPanel(index, $"LEVEL {index + 1}: {level.Name.ToUpperInvariant()}", level.Instruction, gm.instrupanelOK, -60f);
+        PlayPanels.InstructionPanel(index, $"LEVEL {index + 1}: {level.Name.ToUpperInvariant()}", level.Instruction, gm.instrupanelOK, -30f);
 
     /// <summary>Letterbox bars, the shot's line and the skip prompt over a cut-scene; they come and go with it.</summary>
     public static void CutsceneOverlay(Cutscene cut, string levelName, int index, Action? openPause = null) =>

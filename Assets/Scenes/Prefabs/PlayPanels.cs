@@ -38,7 +38,8 @@ public static class PlayPanels
     {
         var canvas = UiBuilder.Canvas(name, sortOrder);
         UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0, 0, 0, 0.6f));
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 140 + rows * 74 + 44), UiBuilder.PanelDark);
+        // Opaque: the HUD's buttons under the card (get in, pause) must not show through between its own.
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, Vector2.Zero, new Vector2(520, 140 + rows * 74 + 44), UiBuilder.PanelDark.WithAlpha(1f));
         UiBuilder.Label(card, "Title", title, 46, AnchorPreset.Top, new Vector2(0, 22), new Vector2(500, 60), TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         UiBuilder.Label(card, "Line", line, 22, AnchorPreset.Top, new Vector2(0, 86), new Vector2(480, 34), TextAnchor.MiddleCenter, Rgba.White);
         var keys = UiBuilder.Label(card, "PromptText", "", 17, AnchorPreset.Bottom, new Vector2(0, -14), new Vector2(500, 28), TextAnchor.MiddleCenter,
@@ -82,7 +83,7 @@ public static class PlayPanels
     public static SceneObject InstructionPanel(int index, string title, string instruction, Action ok, float cardY)
     {
         var canvas = UiBuilder.Canvas($"InstructionPanel{index + 1}", 26);
-        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, cardY), new Vector2(720, 290), UiBuilder.PanelDark);
+        var card = UiBuilder.Panel(canvas, "Card", AnchorPreset.Center, new Vector2(0, cardY), new Vector2(720, 290), UiBuilder.PanelDark.WithAlpha(1f));
         UiBuilder.Label(card, "Title", title, 30, AnchorPreset.Top, new Vector2(0, 18), new Vector2(680, 44),
             TextAnchor.MiddleCenter, ScreenKit.Pale, bold: true);
         var text = UiBuilder.Label(card, "InstructionText", instruction, 22, AnchorPreset.Top, new Vector2(0, 70), new Vector2(660, 100),

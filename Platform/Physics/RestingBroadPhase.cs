@@ -5,10 +5,10 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace SirenCity.Platform.Physics;
 
 /// <summary>
-/// Aether's tree broad phase, except that a shape which collides with nothing (a traffic car's door triggers
-/// while it drives) is not carried through the tree at every step: it keeps its old place there, which no
-/// contact can come of, and is brought up to date the moment it is filtered in again or a query that sees
-/// triggers asks for it.
+/// Aether's tree broad phase, with roomier boxes for moving shapes (see MoveProxy). A shape which collides with
+/// nothing (a traffic car's door triggers while it drives) is not carried through the tree at every step: it keeps
+/// its old place there, which no contact can come of, and is brought up to date the moment it is filtered in again
+/// or a query that sees triggers asks for it.
 /// </summary>
 internal sealed class RestingBroadPhase : IBroadPhase
 {
@@ -51,8 +51,20 @@ internal sealed class RestingBroadPhase : IBroadPhase
             return;
         }
         if (resting[proxyId]) { resting[proxyId] = false; restingCount--; }
-        tree.MoveProxy(proxyId, ref aabb, displacement);
+        tree.GetFatAABB(proxyId, out var fat);
+        if (fat.Contains(ref aabb)) return;
+        // Out of its box: it is filed again with room to spare, so a car on the move is taken out of the tree and put
+        // back (and its new pairs looked for) every ten steps or so rather than every other one. The room costs
+        // little: a pair of roomy boxes that overlap is only a contact the library measures, and touching is decided
+        // by the shapes themselves, so nothing meets earlier or later than before.
+        var roomy = new AABB(aabb.LowerBound - new AVec2(Margin), aabb.UpperBound + new AVec2(Margin));
+        tree.MoveProxy(proxyId, ref roomy, displacement * Lead);
     }
+
+    /// <summary>Room around a moving shape's box beyond the library's own tenth of a metre, metres.</summary>
+    internal const float Margin = 0.5f;
+    /// <summary>The box reaches ahead this many times what the library's own does (two steps of the motion).</summary>
+    internal const float Lead = 6f;
 
     public void TouchProxy(int proxyId)
     {

@@ -201,7 +201,7 @@ public sealed class FreePlan : IAutoplayPlan
             // Far from the scene, or a car to catch: back to the patrol car first.
             doing = "going to the patrol car";
             if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed) { hands.Tap(InputAction.GetInOut); return AutoplayStatus.Playing; }
-            if (Eyes.LeftDoor(gm.PlayerCar) is { } door) onFoot.WalkTo(hands, officer, door, dt, within: 0.3f);
+            if (Eyes.LeftDoor(gm.PlayerCar) is { } door) onFoot.WalkTo(hands, officer, door, dt, within: 0.3f, around: gm.PlayerCar?.GetComponent<SirenCity.Platform.Physics.Rigidbody>());
             return AutoplayStatus.Playing;
         }
         if (toSpot)

@@ -17,6 +17,11 @@ internal sealed class RestingBroadPhase : IBroadPhase
     AABB[] latest = new AABB[256];
     int restingCount;
 
+    public RestingBroadPhase() => Dormant = new DormantTriggers(this);
+
+    /// <summary>Resting triggers on moving bodies leave the tree after the step (see DormantTriggers).</summary>
+    public DormantTriggers Dormant { get; }
+
     /// <summary>The tree underneath (for the benchmarks' figures).</summary>
     public DynamicTreeBroadPhase Tree => tree;
 
@@ -47,7 +52,12 @@ internal sealed class RestingBroadPhase : IBroadPhase
         if (f != null && f.CollidesWith == Category.None)
         {
             latest[proxyId] = aabb;
-            if (!resting[proxyId]) { resting[proxyId] = true; restingCount++; }
+            if (!resting[proxyId])
+            {
+                resting[proxyId] = true;
+                restingCount++;
+                if (f.IsSensor) Dormant.Noticed(f);
+            }
             return;
         }
         if (resting[proxyId]) { resting[proxyId] = false; restingCount--; }
@@ -83,6 +93,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
     /// <summary>Every resting shape to its true place: before a query that may report triggers.</summary>
     public void WakeAll()
     {
+        Dormant.WakeAll();
         if (restingCount == 0) return;
         for (int i = 0; i < resting.Length && restingCount > 0; i++)
             if (resting[i]) Wake(i);

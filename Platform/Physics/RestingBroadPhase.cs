@@ -8,7 +8,8 @@ namespace SirenCity.Platform.Physics;
 /// Aether's tree broad phase, with roomier boxes for moving shapes (see MoveProxy). A shape which collides with
 /// nothing (a traffic car's door triggers while it drives) is not carried through the tree at every step: it keeps
 /// its old place there, which no contact can come of, and is brought up to date the moment it is filtered in again
-/// or a query that sees triggers asks for it.
+/// or a query that sees triggers asks for it. A trigger among them leaves the tree after the step altogether
+/// (<see cref="DormantTriggers"/>), so the library stops working out its box as well.
 /// </summary>
 internal sealed class RestingBroadPhase : IBroadPhase
 {
@@ -64,7 +65,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
         tree.GetFatAABB(proxyId, out var fat);
         if (fat.Contains(ref aabb)) return;
         // Out of its box: it is filed again with room to spare, so a car on the move is taken out of the tree and put
-        // back (and its new pairs looked for) every ten steps or so rather than every other one. The room costs
+        // back (and its new pairs looked for) every ten steps or more rather than every other one. The room costs
         // little: a pair of roomy boxes that overlap is only a contact the library measures, and touching is decided
         // by the shapes themselves, so nothing meets earlier or later than before.
         var roomy = new AABB(aabb.LowerBound - new AVec2(Margin), aabb.UpperBound + new AVec2(Margin));

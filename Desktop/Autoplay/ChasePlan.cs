@@ -177,7 +177,7 @@ public sealed class ChasePlan : IAutoplayPlan
             doing = "going to the patrol car";
             if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed) { hands.Tap(InputAction.GetInOut); return; }
             var door = Eyes.LeftDoor(gm.PlayerCar);
-            if (door != null) onFoot.WalkTo(hands, officer, door.Value, dt, within: 0.3f);
+            if (door != null) onFoot.WalkTo(hands, officer, door.Value, dt, within: 0.3f, around: gm.PlayerCar?.GetComponent<SirenCity.Platform.Physics.Rigidbody>());
             return;
         }
         int left = Eyes.CriminalsLeft(targets!);

@@ -213,7 +213,7 @@ public sealed class FreePlan : IAutoplayPlan
                 hands.Tap(InputAction.GetInOut);
                 return AutoplayStatus.Playing;
             }
-            if (Eyes.LeftDoor(gm.PlayerCar) is { } door) onFoot.WalkToDoor(hands, officer, gm.PlayerCar!, door, dt);
+            if (Eyes.LeftDoor(gm.PlayerCar) is { } door) onFoot.WalkTo(hands, officer, door, dt, within: 0.3f, around: gm.PlayerCar?.GetComponent<SirenCity.Platform.Physics.Rigidbody>());
             return AutoplayStatus.Playing;
         }
         if (toSpot)

@@ -25,12 +25,12 @@ public sealed class OnFootSkill
     double plannedAt = double.NegativeInfinity;
 
     /// <summary>The next point to head for on the way to a goal, planned again when the goal moves or the officer is held up.</summary>
-    Vector3 Towards(Vector3 pos, Vector3 goal)
+    Vector3 Towards(Vector3 pos, Vector3 goal, Rigidbody? around = null)
     {
         double now = Time.RealTime;
         if (way.Count == 0 || Eyes.Flat(goal, plannedGoal) > 3f || now - plannedAt > 5)
         {
-            planner.Plan(pos, goal, way);
+            planner.Plan(pos, goal, way, around);
             nextCorner = 0;
             plannedGoal = goal;
             plannedAt = now;
@@ -39,39 +39,17 @@ public sealed class OnFootSkill
         return nextCorner < way.Count - 1 ? way[nextCorner] : goal;
     }
 
-    /// <summary>Walks towards a place; true once there.</summary>
-    public bool WalkTo(Hands hands, SceneObject officer, Vector3 place, float dt, float within = 1.2f)
+    /// <summary>Walks towards a place (round the given body, a car whose door it is); true once there.</summary>
+    public bool WalkTo(Hands hands, SceneObject officer, Vector3 place, float dt, float within = 1.2f, Rigidbody? around = null)
     {
         var pos = officer.Transform.Position;
         var to = Flat(place - pos);
         if (to.Length() <= within) { stuckFor = 0; return true; }
         var view = CharacterCamera.FollowerOf(officer.Transform);
-        var step = Flat(Towards(pos, place) - pos);
+        var step = Flat(Towards(pos, place, around) - pos);
         if (step.LengthSquared() < 1e-4f) step = to;
         if (view != null) Look(hands, view, Eyes.YawOf(step));
         Walk(hands, officer, view, Vector3.Normalize(step), to.Length() > 6f, dt);
-        return false;
-    }
-
-    /// <summary>
-    /// Walks up to a car's driver's door. The way round walls knows nothing of cars (they move), so from the far
-    /// side he first goes round the nearer end of the car, then to the door.
-    /// </summary>
-    public bool WalkToDoor(Hands hands, SceneObject officer, SceneObject car, Vector3 door, float dt)
-    {
-        var centre = car.Transform.Position;
-        var fwd = Flat(car.Transform.Forward);
-        if (fwd.LengthSquared() < 1e-4f) return WalkTo(hands, officer, door, dt, within: 0.3f);
-        fwd = Vector3.Normalize(fwd);
-        var outward = Flat(door - centre);
-        outward -= fwd * Vector3.Dot(outward, fwd);
-        if (outward.LengthSquared() < 1e-4f) return WalkTo(hands, officer, door, dt, within: 0.3f);
-        outward = Vector3.Normalize(outward);
-        var from = Flat(officer.Transform.Position - centre);
-        if (Vector3.Dot(from, outward) >= 0.8f) return WalkTo(hands, officer, door, dt, within: 0.3f);
-        float end = Vector3.Dot(from, fwd) >= 0 ? 1f : -1f;
-        var corner = centre + fwd * (end * 3.6f) + outward * 1.8f;
-        WalkTo(hands, officer, corner with { Y = 0 }, dt, within: 0.8f);
         return false;
     }
 

@@ -22,10 +22,17 @@ public sealed class WalkPlanner
     int width, depth;
     Vector2 origin;
 
-    /// <summary>Plans from one point to another into <paramref name="corners"/>; false when no way was found (the list then leads straight to the goal).</summary>
-    public bool Plan(Vector3 from, Vector3 to, List<Vector3> corners)
+    Rigidbody? around;
+
+    /// <summary>
+    /// Plans from one point to another into <paramref name="corners"/>; false when no way was found (the list then
+    /// leads straight to the goal). What moves is walked through unless it is <paramref name="around"/>: the car
+    /// whose far door is the goal is walked round, as a player does, not pushed along.
+    /// </summary>
+    public bool Plan(Vector3 from, Vector3 to, List<Vector3> corners, Rigidbody? around = null)
     {
         corners.Clear();
+        this.around = around;
         var min = Vector2.Min(new(from.X, from.Z), new(to.X, to.Z)) - new Vector2(Margin);
         var max = Vector2.Max(new(from.X, from.Z), new(to.X, to.Z)) + new Vector2(Margin);
         width = Math.Min(MaxSide, (int)MathF.Ceiling((max.X - min.X) / Cell));
@@ -91,7 +98,7 @@ public sealed class WalkPlanner
         Physics.OverlapCircle(p, Clearance, overlaps);
         o = true;
         foreach (var c in overlaps)
-            if (c.AttachedRigidbody == null) { o = false; break; } // only what is fixed in place blocks a plan
+            if (c.AttachedRigidbody == null || c.AttachedRigidbody == around) { o = false; break; } // only what is fixed in place blocks a plan
         open[index] = o;
         return o;
     }

@@ -108,6 +108,7 @@ public sealed class PhysicsWorld
         World.Step(dt);
         PostStep();
         Triggers.Update(reportTrigger);
+        BroadPhase.Dormant.Settle();
         DeliverEvents();
     }
 
@@ -122,6 +123,7 @@ public sealed class PhysicsWorld
         t = FrameProfile.Now;
         PostStep();
         Triggers.Update(reportTrigger);
+        BroadPhase.Dormant.Settle();
         FrameProfile.Add("physics: after the step", t);
         t = FrameProfile.Now;
         DeliverEvents();
@@ -131,6 +133,7 @@ public sealed class PhysicsWorld
     void PreStep(float dt)
     {
         for (int i = 0; i < rigidbodies.Count; i++) rigidbodies[i].BeforeStep(dt);
+        BroadPhase.Dormant.WakeFiltered();
         // Static colliders that moved since the last step told us so; the thousands that keep still cost nothing.
         for (int i = 0; i < movedStatics.Count; i++)
         {

@@ -5,10 +5,11 @@ using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 namespace SirenCity.Platform.Physics;
 
 /// <summary>
-/// Aether's tree broad phase, except that a shape which collides with nothing (a traffic car's door triggers
-/// while it drives) is not carried through the tree at every step: it keeps its old place there, which no
-/// contact can come of, and is brought up to date the moment it is filtered in again or a query that sees
-/// triggers asks for it.
+/// Aether's tree broad phase, with roomier boxes for moving shapes (see MoveProxy). A shape which collides with
+/// nothing (a traffic car's door triggers while it drives) is not carried through the tree at every step: it keeps
+/// its old place there, which no contact can come of, and is brought up to date the moment it is filtered in again
+/// or a query that sees triggers asks for it. A trigger among them leaves the tree after the step altogether
+/// (<see cref="DormantTriggers"/>), so the library stops working out its box as well.
 /// </summary>
 internal sealed class RestingBroadPhase : IBroadPhase
 {
@@ -16,6 +17,11 @@ internal sealed class RestingBroadPhase : IBroadPhase
     bool[] resting = new bool[256];
     AABB[] latest = new AABB[256];
     int restingCount;
+
+    public RestingBroadPhase() => Dormant = new DormantTriggers(this);
+
+    /// <summary>Resting triggers on moving bodies leave the tree after the step (see DormantTriggers).</summary>
+    public DormantTriggers Dormant { get; }
 
     /// <summary>The tree underneath (for the benchmarks' figures).</summary>
     public DynamicTreeBroadPhase Tree => tree;
@@ -47,12 +53,29 @@ internal sealed class RestingBroadPhase : IBroadPhase
         if (f != null && f.CollidesWith == Category.None)
         {
             latest[proxyId] = aabb;
-            if (!resting[proxyId]) { resting[proxyId] = true; restingCount++; }
+            if (!resting[proxyId])
+            {
+                resting[proxyId] = true;
+                restingCount++;
+                if (f.IsSensor) Dormant.Noticed(f);
+            }
             return;
         }
         if (resting[proxyId]) { resting[proxyId] = false; restingCount--; }
-        tree.MoveProxy(proxyId, ref aabb, displacement);
+        tree.GetFatAABB(proxyId, out var fat);
+        if (fat.Contains(ref aabb)) return;
+        // Out of its box: it is filed again with room to spare, so a car on the move is taken out of the tree and put
+        // back (and its new pairs looked for) every ten steps or more rather than every other one. The room costs
+        // little: a pair of roomy boxes that overlap is only a contact the library measures, and touching is decided
+        // by the shapes themselves, so nothing meets earlier or later than before.
+        var roomy = new AABB(aabb.LowerBound - new AVec2(Margin), aabb.UpperBound + new AVec2(Margin));
+        tree.MoveProxy(proxyId, ref roomy, displacement * Lead);
     }
+
+    /// <summary>Room around a moving shape's box beyond the library's own tenth of a metre, metres.</summary>
+    internal const float Margin = 0.5f;
+    /// <summary>The box reaches ahead this many times what the library's own does (two steps of the motion).</summary>
+    internal const float Lead = 6f;
 
     public void TouchProxy(int proxyId)
     {
@@ -71,6 +94,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
     /// <summary>Every resting shape to its true place: before a query that may report triggers.</summary>
     public void WakeAll()
     {
+        Dormant.WakeAll();
         if (restingCount == 0) return;
         for (int i = 0; i < resting.Length && restingCount > 0; i++)
             if (resting[i]) Wake(i);

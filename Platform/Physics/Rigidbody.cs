@@ -38,6 +38,9 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
     bool movePending, rotatePending, restoreVelocity;
     AVec2 moveTarget, savedVelocity;
     float rotateTarget, savedAngular;
+    // The body's thickness and reach, worked out again only when its shapes change (see UpdateMass).
+    float thickness, reach;
+    bool extentKnown;
 
     // The pose at the start and at the end of the last step, for drawing in between. A move made by the game
     // sets both, so it is drawn at once. currentRotation is the transform's rotation matching currentAngle.
@@ -224,6 +227,7 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
         if (body != null) { SyncFromTransformIfMoved(); return body; }
         var world = PhysicsWorld.Current;
         body = world.CreateBody(this);
+        extentKnown = false;
         body.LinearDamping = drag;
         body.AngularDamping = angularDrag;
         body.FixedRotation = freezeRotation;
@@ -248,6 +252,7 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
     /// <summary>Spreads the mass over the solid colliders (so the turning inertia follows the shape).</summary>
     internal void UpdateMass()
     {
+        extentKnown = false;
         if (body == null) return;
         float area = 0;
         foreach (var c in colliders)
@@ -370,7 +375,7 @@ public sealed class Rigidbody : Behaviour, IBlendedPose
             // Two moving bodies each under their own thickness close by less than both together, so they cannot
             // pass through each other either: the sweep (against moving bodies too, above that travel) would only
             // cost, and the library's sweep makes garbage each time.
-            var (thickness, reach) = Extent(b);
+            if (!extentKnown) { (thickness, reach) = Extent(b); extentKnown = true; }
             float travel = (b.LinearVelocity.Length() + MathF.Abs(b.AngularVelocity) * reach) * dt;
             bool sweep = travel > thickness;
             if (b.IgnoreCCD == sweep) b.IgnoreCCD = !sweep;

@@ -8,8 +8,9 @@ using Query = SirenCity.Platform.Physics.Physics;
 namespace SirenCity.Tests.Physics;
 
 /// <summary>
-/// A shape filtered out of every collision (a driving traffic car's door trigger) is not carried through the broad
-/// phase while it moves; it must still be found where it really is once it is filtered in or a query asks for triggers.
+/// A shape filtered out of every collision (a driving traffic car's door trigger) leaves the broad phase while it
+/// moves; it must still be found where it really is once it is filtered in or a query asks for triggers, and must
+/// not come back as a ghost when its body is switched off and on or it is destroyed meanwhile.
 /// </summary>
 public sealed class FilteredOutShapeTests : EngineTest
 {
@@ -65,5 +66,42 @@ public sealed class FilteredOutShapeTests : EngineTest
         Assert.Same(door, hit.Collider);
         Assert.Equal(-3.5f, hit.Point.X, 0.1f);
         Assert.False(Query.Raycast(new Vector3(-7, 0, 0), Vector3.UnitX, 20, out _, includeTriggers: true));
+    }
+
+    [Fact]
+    public void Out_of_the_broad_phase_it_survives_its_car_switched_off_and_on_and_destroyed_it_leaves_no_ghost()
+    {
+        DriveWithTheDoorOff();
+        var world = PhysicsWorld.Current.World;
+        Assert.Equal(0, door.fixture!.ProxyCount); // a driving door costs the broad phase nothing
+        int proxies = world.ProxyCount;
+
+        // A traffic car taken off the street and put back, its door still off, then opened.
+        car.SceneObject.SetActive(false);
+        Step();
+        car.SceneObject.SetActive(true);
+        StepSeconds(1.5);
+        door.fixture!.CollidesWith = Category.All;
+        crate.Drag = 0;
+        crate.Velocity = new Vector3(4, 0, 0);
+        StepSeconds(1.5);
+        Assert.Equal(new[] { "Door trigger-enter Crate" }, ContactLog.Journal);
+        Assert.Equal(1, door.fixture.ProxyCount);
+
+        // Off again (the crate inside it is told it left), driven on, then destroyed: nothing of it stays in the
+        // world or answers a query, and it says nothing more.
+        crate.Velocity = Vector3.Zero;
+        door.fixture.CollidesWith = Category.None;
+        Step();
+        Assert.Equal(new[] { "Door trigger-enter Crate", "Door trigger-exit Crate" }, ContactLog.Journal);
+        car.Velocity = new Vector3(0, 0, 10);
+        StepSeconds(0.5);
+        Assert.Equal(0, door.fixture.ProxyCount);
+        SceneObject.Destroy(door.SceneObject);
+        StepSeconds(0.5);
+        // Where the door would ride, short of the car's own body.
+        Assert.False(Query.Raycast(new Vector3(-7, 0, car.Transform.Position.Z), Vector3.UnitX, 4.5f, out _, includeTriggers: true));
+        Assert.Equal(proxies, world.ProxyCount);
+        Assert.Equal(2, ContactLog.Journal.Count);
     }
 }

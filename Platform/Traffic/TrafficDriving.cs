@@ -45,7 +45,7 @@ public sealed partial class TrafficSystem
         var next = c.next;
         if (next != null)
         {
-            bool turns = RoadNetwork.Classify(lane, next) != TurnDirection.Straight;
+            bool turns = c.Turn != TurnDirection.Straight;
             bool intoNext = c.along >= lane.Length ||
                             turns && Vector3.Dot(c.forward, next.Direction) > 0.8f && Vector3.Dot(Flat(c.position - next.Start), next.Direction) >= -1f;
             if (intoNext)
@@ -116,7 +116,8 @@ public sealed partial class TrafficSystem
         float look = Math.Clamp(4f + 0.45f * c.speed, 5f, 14f);
         var target = PointAhead(c, look);
         var toTarget = Flat(target - c.position);
-        float angle = RoadNetwork.TurnAngle(c.forward, toTarget); // positive: the target is to the left
+        // Degrees from the heading to the target, positive to the left: one arc tangent of the two vectors' cross and dot.
+        float angle = MathF.Atan2(toTarget.X * c.forward.Z - toTarget.Z * c.forward.X, toTarget.Z * c.forward.Z + toTarget.X * c.forward.X) * MathUtil.Rad2Deg;
         float steer = Math.Clamp(-angle / 25f, -1f, 1f);
         c.lastSteer = steer;
 
@@ -126,7 +127,7 @@ public sealed partial class TrafficSystem
         if (next != null)
         {
             // Slow for the turn at the junction.
-            var kind = RoadNetwork.Classify(lane, next);
+            var kind = c.Turn;
             if (kind != TurnDirection.Straight)
             {
                 // A right turn is the tight one round the near corner; a left turn sweeps wide across the junction.
@@ -333,7 +334,7 @@ public sealed partial class TrafficSystem
         Vector3 p1, p2, p3;
         int count;
         if (next == null) { p1 = lane.End; p2 = p3 = p1; count = 1; }
-        else if (RoadNetwork.TryCorner(lane, next, out var corner)) { p1 = corner; p2 = next.End; p3 = p2; count = 2; }
+        else if (c.TryCorner(out var corner)) { p1 = corner; p2 = next.End; p3 = p2; count = 2; }
         else { p1 = lane.End; p2 = next.Start; p3 = next.End; count = 3; }
         float left = distance;
         for (int i = 0; i < count; i++)

@@ -60,6 +60,8 @@ internal sealed class UpdateList
     void Rebuild()
     {
         running.Clear();
+        // Room for every behaviour of the list at once: more of them running never makes the list grow mid-play.
+        running.EnsureCapacity(all.Count);
         for (int i = 0; i < all.Count; i++)
             if (LifeCycle.Runs(all[i])) running.Add(i);
         builtFor = SceneShape.Version;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
 
 namespace SirenCity.Platform.Animation;
 
@@ -172,6 +174,9 @@ public sealed class Animator : Behaviour
     {
         if (current == null) { EnterDefault(); return; }
         if (enteredFrame != Time.FrameCount) Advance(Time.DeltaTime);
+        // The state and its clock go on as ever (the game asks where a clip is); a pose nobody sees and nothing
+        // collides with is put on the parts by the next drawn frame.
+        if (!Drawing.FramesDrawn && current is { MovesColliders: false }) return;
         Apply();
     }
 
@@ -244,6 +249,9 @@ public sealed class Animator : Behaviour
         var tracks = s.Clip.Tracks;
         s.Bound = new Transform?[tracks.Count];
         for (int i = 0; i < tracks.Count; i++) s.Bound[i] = Resolve(tracks[i].Path);
+        s.MovesColliders = false;
+        foreach (var part in s.Bound)
+            if (part != null && part.SceneObject.GetComponentInChildren<Collider>(includeInactive: true) != null) s.MovesColliders = true;
         s.BlendFromPosition = new Vector3[tracks.Count];
         s.BlendFromRotation = new Quaternion[tracks.Count];
     }

@@ -99,6 +99,8 @@ public sealed class AnimatorState
     internal Engine.Transform?[]? Bound;
     internal System.Numerics.Vector3[]? BlendFromPosition;
     internal System.Numerics.Quaternion[]? BlendFromRotation;
+    /// <summary>A bound part carries a collider (a barrier's arm): its pose is part of the world, not only of the picture.</summary>
+    internal bool MovesColliders;
 
     public override string ToString() => $"AnimatorState {Name}";
 }

@@ -72,6 +72,7 @@ internal static class Destroys
         if (!c.IsAlive) return;
         if (c is Behaviour b) Retire(b);
         c.removed = true;
+        SceneShape.Changed();
         c.SceneObject.components.Remove(c);
         ObjectRegistry.NoteDeath();
     }
@@ -91,6 +92,7 @@ internal static class Destroys
         foreach (var o in subtree)
         {
             o.ForceInactiveForDestroy();
+            SceneShape.Changed();
             foreach (var c in o.components.ToArray())
                 if (c is Behaviour b) Retire(b);
         }
@@ -105,6 +107,7 @@ internal static class Destroys
         Scheduler.StopEverythingOf(b);
         LifeCycle.Disable(b);
         b.destroyed = true;
+        SceneShape.Changed();
         if (b.awoken) LifeCycle.CallOnDestroy(b);
     }
 

@@ -9,7 +9,7 @@ namespace SirenCity.Platform.Engine;
 /// </summary>
 internal static class LifeCycle
 {
-    static List<Behaviour> updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
+    static UpdateList updaters = new(), fixedUpdaters = new(), lateUpdaters = new();
     static List<Behaviour> pendingStart = new();
     static bool building;
     // Something that may let a waiting behaviour start happened (one was added, woke, was switched on or its
@@ -17,22 +17,29 @@ internal static class LifeCycle
     // switched off cost nothing each frame.
     static bool startsMayRun;
 
-    static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate)> OverrideCache = new();
+    static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate, bool start)> OverrideCache = new();
 
     public static void OnComponentAdded(Component c)
     {
+        SceneShape.Changed();
         if (c is not Behaviour b) return;
         ObjectRegistry.Register(b);
-        var (u, f, l) = Overrides(b.GetType());
+        var (u, f, l, s) = Overrides(b.GetType());
         if (u) updaters.Add(b);
         if (f) fixedUpdaters.Add(b);
         if (l) lateUpdaters.Add(b);
-        pendingStart.Add(b);
-        startsMayRun = true;
+        if (u || f || l || s)
+        {
+            pendingStart.Add(b);
+            startsMayRun = true;
+        }
+        // Nothing to start and nothing to update (a renderer, a rect, a collider): it never waits to start, so
+        // the waiting list holds only what a start can change.
+        else b.started = true;
         if (!building && b.SceneObject.ActiveInHierarchy) Awaken(b);
     }
 
-    static (bool, bool, bool) Overrides(Type t)
+    static (bool, bool, bool, bool) Overrides(Type t)
     {
         if (OverrideCache.TryGetValue(t, out var o)) return o;
         static bool Has(Type t, string name)
@@ -40,7 +47,7 @@ internal static class LifeCycle
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
             return m != null && m.DeclaringType != typeof(Behaviour);
         }
-        o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"));
+        o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"), Has(t, "Start"));
         OverrideCache[t] = o;
         return o;
     }
@@ -58,33 +65,19 @@ internal static class LifeCycle
             if (b.destroyed || b.started) { pendingStart.RemoveAt(i--); continue; }
             if (!b.awoken || !b.IsActiveAndEnabled) continue;
             b.started = true;
+            SceneShape.Changed();
             pendingStart.RemoveAt(i--);
             try { b.Start(); } catch (Exception e) { ReportFault(b, "Start", e); }
         }
     }
 
-    public static void RunFixedUpdates() => RunEach(fixedUpdaters, static b => b.FixedUpdate(), "FixedUpdate");
+    public static void RunFixedUpdates() => fixedUpdaters.Run(static b => b.FixedUpdate(), "FixedUpdate");
 
-    public static void RunUpdates() => RunEach(updaters, static b => b.Update(), "Update");
+    public static void RunUpdates() => updaters.Run(static b => b.Update(), "Update");
 
-    public static void RunLateUpdates() => RunEach(lateUpdaters, static b => b.LateUpdate(), "LateUpdate");
+    public static void RunLateUpdates() => lateUpdaters.Run(static b => b.LateUpdate(), "LateUpdate");
 
-    // Behaviours added while the list is walked run from the next frame on; the static callbacks are cached,
-    // so a frame allocates nothing here.
-    static void RunEach(List<Behaviour> list, Action<Behaviour> callback, string name)
-    {
-        int count = list.Count;
-        for (int i = 0; i < count && i < list.Count; i++)
-        {
-            var b = list[i];
-            if (!Runs(b)) continue;
-            long since = FrameProfile.On ? FrameProfile.Now : 0;
-            try { callback(b); } catch (Exception e) { ReportFault(b, name, e); }
-            if (FrameProfile.On) FrameProfile.Add(b.GetType(), name, since);
-        }
-    }
-
-    static bool Runs(Behaviour b) => !b.destroyed && b.started && b.IsActiveAndEnabled;
+    internal static bool Runs(Behaviour b) => !b.destroyed && b.started && b.IsActiveAndEnabled;
 
     // ---- waking and sleeping ----
 
@@ -114,6 +107,7 @@ internal static class LifeCycle
     public static void OnObjectActivated(SceneObject o)
     {
         startsMayRun = true;
+        SceneShape.Changed();
         if (building) return;
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -122,6 +116,7 @@ internal static class LifeCycle
 
     public static void OnObjectDeactivated(SceneObject o)
     {
+        SceneShape.Changed();
         if (building) return;
         // What the object scheduled ends with its activity; a merely disabled behaviour keeps it.
         Scheduler.StopEverythingOf(o);
@@ -133,6 +128,7 @@ internal static class LifeCycle
     public static void OnBehaviourEnabledChanged(Behaviour b)
     {
         startsMayRun = true;
+        SceneShape.Changed();
         if (building || b.destroyed || b.OwnerOrNull == null || !b.SceneObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {
@@ -172,11 +168,10 @@ internal static class LifeCycle
 
     public static void Compact()
     {
-        static bool Dead(Behaviour b) => b.destroyed;
-        updaters.RemoveAll(Dead);
-        fixedUpdaters.RemoveAll(Dead);
-        lateUpdaters.RemoveAll(Dead);
-        pendingStart.RemoveAll(Dead);
+        updaters.RemoveDestroyed();
+        fixedUpdaters.RemoveDestroyed();
+        lateUpdaters.RemoveDestroyed();
+        pendingStart.RemoveAll(static b => b.destroyed);
     }
 
     public static void ReportFault(Behaviour b, string where, Exception e)

@@ -210,6 +210,7 @@ public sealed class Transform
         CountWatchersAbove(watchersBelow);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         Touch();
+        SceneShape.Changed();
         SceneObject.OnParentChanged();
     }
 
@@ -232,6 +233,7 @@ public sealed class Transform
         parent.children.Remove(this);
         parent = null;
         Touch();
+        SceneShape.Changed();
     }
 
     void Touch()

@@ -17,6 +17,7 @@ public sealed class RoutePlanner : Behaviour
     readonly List<Vector3> points = new();
     readonly List<RoadLane> chain = new();
     readonly RouteSearch search = new();
+    readonly LaneGrid grid = new();
     readonly (RoadLane, float)[] starts = new (RoadLane, float)[2], goals = new (RoadLane, float)[2];
     SceneObject? startPoint, target;
     RoadNetwork? network;
@@ -69,7 +70,7 @@ public sealed class RoutePlanner : Behaviour
         var s = inYard ? yard!.Value.Gate : raw;
         if (throughGate) { points.RemoveRange(0, 2); throughGate = false; }
 
-        if (!network.TryFindNearest(s, out var sOn) || !network.TryFindNearest(t, out var tOn)) { Clear(); return; }
+        if (!grid.TryFindNearest(network, s, out var sOn) || !grid.TryFindNearest(network, t, out var tOn)) { Clear(); return; }
         looked = true;
         lastRaw = raw;
         lastStart = s; lastTarget = t;

@@ -42,6 +42,26 @@ public sealed class TrafficCar : Behaviour
     internal float seenGap = float.MaxValue;
     internal Collider? seen;
 
+    // The way it takes through the coming junction, worked out once per pair of lanes rather than every step.
+    RoadLane? wayFrom, wayTo;
+    TurnDirection wayTurn;
+    bool wayHasCorner;
+    Vector3 wayCorner;
+
+    /// <summary>How it leaves the coming junction (from <see cref="lane"/> into <see cref="next"/>, both set).</summary>
+    internal TurnDirection Turn { get { Way(); return wayTurn; } }
+
+    /// <summary>The corner it turns at in the coming junction, if it turns round one.</summary>
+    internal bool TryCorner(out Vector3 corner) { Way(); corner = wayCorner; return wayHasCorner; }
+
+    void Way()
+    {
+        if (wayFrom == lane && wayTo == next) return;
+        wayFrom = lane; wayTo = next;
+        wayTurn = lane != null && next != null ? RoadNetwork.Classify(lane, next) : TurnDirection.Straight;
+        wayHasCorner = lane != null && next != null && RoadNetwork.TryCorner(lane, next, out wayCorner);
+    }
+
     /// <summary>The lane it drives on now.</summary>
     public RoadLane? Lane => lane;
     /// <summary>The lane it leaves the coming junction by.</summary>

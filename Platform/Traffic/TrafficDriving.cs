@@ -15,8 +15,10 @@ public sealed partial class TrafficSystem
     /// <summary>Wheels turning, nose against something, for this long: back out, seconds.</summary>
     const float WedgedSeconds = 2f;
     const float ReverseSeconds = 1.5f;
+    /// <summary>A car looks ahead for what is not traffic every this many steps and one (the cars take turns).</summary>
+    internal const int ScanSteps = 2;
     /// <summary>A far car that cannot be seen looks ahead for what is not traffic every this many steps and one.</summary>
-    const int FarScanSteps = 5;
+    const int FarScanSteps = 7;
 
     /// <summary>Reads where the car is and moves it on to its next lane once it has turned into it.</summary>
     void Sense(TrafficCar c)
@@ -43,7 +45,7 @@ public sealed partial class TrafficSystem
         var next = c.next;
         if (next != null)
         {
-            bool turns = RoadNetwork.Classify(lane, next) != TurnDirection.Straight;
+            bool turns = c.Turn != TurnDirection.Straight;
             bool intoNext = c.along >= lane.Length ||
                             turns && Vector3.Dot(c.forward, next.Direction) > 0.8f && Vector3.Dot(Flat(c.position - next.Start), next.Direction) >= -1f;
             if (intoNext)
@@ -114,7 +116,8 @@ public sealed partial class TrafficSystem
         float look = Math.Clamp(4f + 0.45f * c.speed, 5f, 14f);
         var target = PointAhead(c, look);
         var toTarget = Flat(target - c.position);
-        float angle = RoadNetwork.TurnAngle(c.forward, toTarget); // positive: the target is to the left
+        // Degrees from the heading to the target, positive to the left: one arc tangent of the two vectors' cross and dot.
+        float angle = MathF.Atan2(toTarget.X * c.forward.Z - toTarget.Z * c.forward.X, toTarget.Z * c.forward.Z + toTarget.X * c.forward.X) * MathUtil.Rad2Deg;
         float steer = Math.Clamp(-angle / 25f, -1f, 1f);
         c.lastSteer = steer;
 
@@ -124,7 +127,7 @@ public sealed partial class TrafficSystem
         if (next != null)
         {
             // Slow for the turn at the junction.
-            var kind = RoadNetwork.Classify(lane, next);
+            var kind = c.Turn;
             if (kind != TurnDirection.Straight)
             {
                 // A right turn is the tight one round the near corner; a left turn sweeps wide across the junction.
@@ -161,12 +164,12 @@ public sealed partial class TrafficSystem
         // Whatever is ahead: traffic from what the system knows, anything else by looking.
         var scan = toTarget.LengthSquared() > 1e-4f ? Vector3.Normalize(Vector3.Normalize(toTarget) + c.forward) : c.forward;
         float range = c.speed * c.speed / (2f * Deceleration) + StopGap + 10f;
-        float gap = TrafficGap(c, scan, range);
+        float gap = TrafficGap(c, scan, range, out var facing);
         if (c.seen != null) c.seenGap = MathF.Max(0, c.seenGap - c.speed * dt);
         if (--c.scanCountdown < 0 || c.seen is { IsAlive: false })
         {
             // Far off and out of sight a car looks less often: its body still meets whatever it runs into.
-            c.scanCountdown = c.far ? FarScanSteps : 1;
+            c.scanCountdown = c.far ? FarScanSteps : ScanSteps;
             // Nothing behind the traffic car in front matters yet: the ray need not go past it.
             float g = LookAhead(c, scan, MathF.Min(range, gap + 2f), out var what);
             // Something nearer counts at once; what was seen is forgotten only after all three rays have missed it.
@@ -182,7 +185,10 @@ public sealed partial class TrafficSystem
 
         // Wheels turning against something that will not give (a wall it was pushed against, a car across its nose).
         // Something standing in the lane is waited for instead: it drives on once that has gone.
-        c.wedgedTime = c.speed < 0.3f && input.Throttle > 0.25f ? c.wedgedTime + dt : 0f;
+        // Two cars nose to nose (one turned round by a crash) would each wait for the other for good: the one with
+        // the higher number backs away, the other waits for it.
+        bool faceOff = facing != null && facing.id < c.id && facing.speed < 0.3f && gap <= StopGap + 0.5f;
+        c.wedgedTime = c.speed < 0.3f && (input.Throttle > 0.25f || faceOff) ? c.wedgedTime + dt : 0f;
         if (c.wedgedTime > WedgedSeconds)
         {
             c.reverseTime = ReverseSeconds;
@@ -236,8 +242,10 @@ public sealed partial class TrafficSystem
     /// and close by in the way it is heading (a car knocked off its lane, one crossing the junction). Cars held
     /// at the stop lines of the junction it crosses wait for it, so they are not in its way.
     /// </summary>
-    float TrafficGap(TrafficCar c, Vector3 dir, float range)
+    float TrafficGap(TrafficCar c, Vector3 dir, float range, out TrafficCar? facing)
     {
+        facing = null;
+        float facingGap = float.MaxValue;
         var right = RoadNetwork.RightOf(dir);
         var lane = c.lane;
         var next = c.next;
@@ -284,7 +292,10 @@ public sealed partial class TrafficSystem
             float ahead = Vector3.Dot(rel, dir);
             if (ahead <= 0 || ahead > Near + c.halfLength + o.halfLength) continue;
             if (MathF.Abs(Vector3.Dot(rel, right)) > c.halfWidth + o.halfWidth + 0.35f) continue;
-            best = MathF.Min(best, Ahead(c, o, ahead, range));
+            float g = Ahead(c, o, ahead, range);
+            best = MathF.Min(best, g);
+            // Coming the other way, towards it: the two may be waiting for each other.
+            if (g < facingGap && Vector3.Dot(o.forward, c.forward) < -0.5f && Vector3.Dot(o.forward, rel) < 0) { facing = o; facingGap = g; }
         }
         return best == float.MaxValue ? best : MathF.Max(0, best);
     }
@@ -323,7 +334,7 @@ public sealed partial class TrafficSystem
         Vector3 p1, p2, p3;
         int count;
         if (next == null) { p1 = lane.End; p2 = p3 = p1; count = 1; }
-        else if (RoadNetwork.TryCorner(lane, next, out var corner)) { p1 = corner; p2 = next.End; p3 = p2; count = 2; }
+        else if (c.TryCorner(out var corner)) { p1 = corner; p2 = next.End; p3 = p2; count = 2; }
         else { p1 = lane.End; p2 = next.Start; p3 = next.End; count = 3; }
         float left = distance;
         for (int i = 0; i < count; i++)

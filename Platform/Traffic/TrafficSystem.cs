@@ -107,7 +107,7 @@ public sealed partial class TrafficSystem : Behaviour
         car.Bind(this);
         car.id = index;
         car.pace = SlowestPace + (1f - SlowestPace) * (float)random!.NextDouble();
-        car.scanCountdown = index % 2;
+        car.scanCountdown = index % (ScanSteps + 1);
         car.laneCheckCountdown = index % 25;
         car.Park();
         return car;

@@ -30,11 +30,20 @@ public readonly struct UiElement
 /// <summary>
 /// The shown canvases flattened in draw order: canvases by SortOrder, then each canvas's objects parent first,
 /// children in sibling order. The pointer tests it from the end, so later canvases and later siblings win.
-/// The list is reused frame after frame and allocates nothing once it has grown to the scene's size.
+/// The list is reused frame after frame and allocates nothing once it has grown to the scene's size; it is laid
+/// out again only when the window's size, the scene's shape (<see cref="SceneShape"/>), a rect or the canvases changed.
+/// Its count of layout changes is never put back, so nothing laid out before a reset passes for current.
 /// </summary>
+[KeepClassState]
 public sealed class UiDrawList
 {
+    static int layoutVersion;
+
     readonly List<UiElement> elements = new();
+    int builtShape = -1, builtLayout = -1;
+
+    /// <summary>A rect moved or resized, or a canvas came, went or changed its place in the order.</summary>
+    internal static void LayoutChanged() => layoutVersion++;
 
     public int Count => elements.Count;
     public UiElement this[int index] => elements[index];
@@ -44,13 +53,22 @@ public sealed class UiDrawList
     public float Scale { get; private set; } = 1f;
 
     /// <summary>Empties the list (its elements point into the scene that was laid out).</summary>
-    public void Clear() => elements.Clear();
+    public void Clear()
+    {
+        elements.Clear();
+        builtShape = builtLayout = -1;
+    }
 
     public void Build(int width, int height)
     {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        if (builtShape == SceneShape.Version && builtLayout == layoutVersion && width == Width && height == Height) return;
+        builtShape = SceneShape.Version;
+        builtLayout = layoutVersion;
         elements.Clear();
-        Width = Math.Max(1, width);
-        Height = Math.Max(1, height);
+        Width = width;
+        Height = height;
         Scale = Canvas.ScaleFor(Width, Height);
         var root = RectTransform.CanvasRect(Width, Height);
         var canvases = UiSystem.ShownCanvases;

@@ -55,6 +55,7 @@ public sealed class UiSystem
     {
         if (!canvases.Contains(c)) canvases.Add(c);
         orderDirty = true;
+        UiDrawList.LayoutChanged();
     }
 
     /// <summary>The engine makes the UI system once at start-up.</summary>
@@ -76,9 +77,17 @@ public sealed class UiSystem
         pointerOverUi = false;
     }
 
-    internal static void Unregister(Canvas c) => canvases.Remove(c);
+    internal static void Unregister(Canvas c)
+    {
+        canvases.Remove(c);
+        UiDrawList.LayoutChanged();
+    }
 
-    internal static void MarkCanvasOrderDirty() => orderDirty = true;
+    internal static void MarkCanvasOrderDirty()
+    {
+        orderDirty = true;
+        UiDrawList.LayoutChanged();
+    }
 
     internal static void NotePressed(Button b)
     {

@@ -233,4 +233,35 @@ public class AnimatorTests : EngineTest
 
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void Undrawn_frames_keep_the_clock_and_the_parts_that_collide_and_the_next_drawn_frame_shows_the_pose()
+    {
+        SceneObject arm = null!;
+        Animator barrier = null!;
+        BuildCar(_ =>
+        {
+            var gate = new SceneObject("Gate");
+            arm = new SceneObject("Arm", gate);
+            arm.AddComponent<SirenCity.Platform.Physics.BoxCollider>();
+            barrier = gate.AddComponent<Animator>();
+            barrier.AddState("Down", new AnimationClip("Down").EulerKeys("Arm", (0f, Vector3.Zero)));
+            barrier.AddState("Raise", new AnimationClip("Raise").EulerKeys("Arm", (0f, Vector3.Zero), (1f, new Vector3(0, 0, 80f))));
+        });
+        Step(2);
+        EngineHost.SetFramesDrawn(false);
+        door.Play("LeftDoorOpen");
+        barrier.Play("Raise");
+        Step(30);
+        // Nobody sees the door: it stays shut on its hinge, yet its clip is as far in as ever.
+        Assert.Equal(0f, HingeYaw, 3);
+        Assert.Equal(0.6f / 2.2f, door.NormalizedTime, 3);
+        Assert.True(door.IsPlaying("LeftDoorOpen"));
+        // The arm blocks the way in: it swings whether or not anyone looks.
+        Assert.True(MathUtil.DeltaAngle(0f, arm.Transform.LocalEulerAngles.Z) > 30f);
+
+        EngineHost.SetFramesDrawn(true);
+        Step();
+        Assert.Equal(-70f, HingeYaw, 1);
+    }
 }

@@ -59,6 +59,47 @@ public class FrameTests : EngineTest
         Assert.Contains("r:Start", J);
     }
 
+    /// <summary>Switches others on and off from its Update.</summary>
+    sealed class Switcher : Behaviour
+    {
+        public Action? OnUpdate;
+        protected internal override void Update() { Recorder.Journal.Add("switch:Update"); OnUpdate?.Invoke(); }
+    }
+
+    [Fact]
+    public void What_an_update_switches_on_or_off_further_down_the_list_runs_or_rests_in_the_same_frame()
+    {
+        Recorder resting = null!, running = null!, sleeping = null!, before = null!;
+        SceneObject sleeper = null!;
+        Switcher s = null!;
+        LoadTestScene(_ =>
+        {
+            before = new SceneObject("before").AddComponent<Recorder>();
+            before.Label = "before";
+            s = new SceneObject("switch").AddComponent<Switcher>();
+            resting = new SceneObject("resting").AddComponent<Recorder>();
+            resting.Label = "resting";
+            running = new SceneObject("running").AddComponent<Recorder>();
+            running.Label = "running";
+            sleeping = (sleeper = new SceneObject("sleeper")).AddComponent<Recorder>();
+            sleeping.Label = "sleeping";
+        });
+        // Started once, then put to rest: the walks of the next frames leave them out.
+        Step();
+        resting.Enabled = false;
+        sleeper.SetActive(false);
+        Step(2);
+        J.Clear();
+        s.OnUpdate = () => { resting.Enabled = true; running.Enabled = false; sleeper.SetActive(true); before.Enabled = false; };
+        Step();
+        var updates = J.Where(e => e.EndsWith(":Update")).ToList();
+        Assert.Equal(new[] { "before:Update", "switch:Update", "resting:Update", "sleeping:Update" }, updates);
+        J.Clear();
+        s.OnUpdate = null;
+        Step();
+        Assert.Equal(new[] { "switch:Update", "resting:Update", "sleeping:Update" }, J.Where(e => e.EndsWith(":Update")));
+    }
+
     [Theory]
     [InlineData(0.02, 1f, 10, 10)]   // one step a frame
     [InlineData(0.05, 1f, 10, 25)]   // 0.5 s of frames hold 25 steps of 0.02 s

@@ -140,4 +140,25 @@ public class RouteOnProvingGroundTests : ProvingGroundTest
         Assert.False(Route.HasRoute);
         Assert.Equal(0f, Route.Length);
     }
+
+    [Fact]
+    public void The_lanes_filed_by_cells_give_the_same_nearest_lane_as_a_search_of_them_all()
+    {
+        var roads = Route.Network!;
+        var grid = new LaneGrid();
+        float minX = roads.Lanes.Min(l => MathF.Min(l.Start.X, l.End.X)) - 120f, maxX = roads.Lanes.Max(l => MathF.Max(l.Start.X, l.End.X)) + 120f;
+        float minZ = roads.Lanes.Min(l => MathF.Min(l.Start.Z, l.End.Z)) - 120f, maxZ = roads.Lanes.Max(l => MathF.Max(l.Start.Z, l.End.Z)) + 120f;
+        var points = new List<Vector3>();
+        for (float x = minX; x <= maxX; x += 7.3f)
+            for (float z = minZ; z <= maxZ; z += 7.3f) points.Add(new Vector3(x, 1f, z));
+        // Where lanes tie: on the junctions, the lanes' ends and halfway between the two lanes of a road.
+        foreach (var n in roads.Nodes) points.Add(n.Position);
+        foreach (var l in roads.Lanes) { points.Add(l.Start); points.Add(l.End); if (l.Opposite is { } o) points.Add((l.PointAt(l.Length / 2) + o.PointAt(o.Length / 2)) / 2); }
+        foreach (var p in points)
+        {
+            Assert.True(roads.TryFindNearest(p, out var all));
+            Assert.True(grid.TryFindNearest(roads, p, out var filed));
+            Assert.True(all.Lane == filed.Lane && all.Point == filed.Point && all.Distance == filed.Distance, $"at {p}: {filed.Lane} in place of {all.Lane}");
+        }
+    }
 }

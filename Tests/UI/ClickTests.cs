@@ -212,4 +212,41 @@ public class ClickTests : UiTest
         MoveMouse(CentreOf("Quit"));
         Assert.False(quit.IsHovered);
     }
+
+    [Fact]
+    public void Clicks_follow_a_button_that_moves_hides_changes_parent_or_is_covered_between_frames()
+    {
+        Menu();
+        Step();
+        var play = SceneObject.Find("Play")!;
+        var was = CentreOf("Play");
+        play.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-150, 200);
+        Step();
+        Click(was);
+        Assert.Equal(0, clicks["Play"]);
+        Click("Play");
+        Assert.Equal(1, clicks["Play"]);
+
+        var moved = CentreOf("Play");
+        play.SetActive(false);
+        Step();
+        Click(moved);
+        Assert.Equal(1, clicks["Play"]);
+        play.SetActive(true);
+
+        // Under a panel of its own, moved along with it.
+        var holder = UiBuilder.Panel(menu, "Holder", AnchorPreset.Center, new Vector2(0, -200), new Vector2(300, 100), Rgba.White);
+        holder.RaycastTarget = false;
+        Step();
+        play.Transform.SetParent(holder.Transform, false);
+        Step();
+        Click("Play");
+        Assert.Equal(2, clicks["Play"]);
+
+        // A sheet that blocks the pointer put over it.
+        UiBuilder.Panel(menu, "Sheet", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, Rgba.White);
+        Step();
+        Click("Play");
+        Assert.Equal(2, clicks["Play"]);
+    }
 }

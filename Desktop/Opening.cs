@@ -5,14 +5,16 @@ namespace SirenCity.Desktop;
 
 /// <summary>
 /// What a windowed run works out while its window opens: opening the window is the longest part of the launch
-/// and nearly all of it is spent in native code, so the session (data folder, profile, settings, scenes) and the
-/// game's first frame run meanwhile on a worker thread. The main thread waits for them before it touches the
+/// and nearly all of it is spent in native code, so the log files, the session (data folder, profile, settings,
+/// scenes) and the game's first frame run meanwhile on a worker thread. The main thread waits for them before it touches the
 /// game, so the engine still runs on one thread at a time; it then draws that frame.
 /// </summary>
 sealed class Opening : IDisposable
 {
     readonly string dataDir;
     Task<int?>? work;
+    readonly ManualResetEventSlim logReady = new();
+    LogFiles? logs;
     GameSession? session;
 
     public Opening(string dataDir, GameOptions options, ScriptRunner? script, Autoplay.AutoplayRunner? autoplay)
@@ -42,6 +44,12 @@ sealed class Opening : IDisposable
     int? FirstFrame(int width, int height)
     {
         double t = StartupClock.SinceProcessStart();
+        try
+        {
+            logs = new LogFiles(dataDir);
+            Program.LogStart();
+        }
+        finally { logReady.Set(); }
         session = GameSession.Start(dataDir, Options);
         if (session == null) return 2;
         Monkey = Options.MonkeySeed is int seed ? new Monkey.MonkeyRun(seed) : null;
@@ -61,6 +69,12 @@ sealed class Opening : IDisposable
     /// </summary>
     public int? Wait() => (work ?? throw new InvalidOperationException("the opening was not begun")).GetAwaiter().GetResult();
 
+    /// <summary>Waits until the log writes to its files (the main thread's first line may come before the worker is done).</summary>
+    public void WaitForLog()
+    {
+        if (work != null) logReady.Wait();
+    }
+
     /// <summary>The run's exit code once the window has closed: the monkey's checks have the last word.</summary>
     public int Finish(int code)
     {
@@ -74,5 +88,7 @@ sealed class Opening : IDisposable
         try { work?.Wait(); } catch (AggregateException) { }
         Monkey?.Dispose();
         session?.Dispose();
+        logs?.Dispose();
+        logReady.Dispose();
     }
 }

@@ -61,8 +61,6 @@ public static class Program
         }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
-        using var logs = new LogFiles(dataDir);
-        Log.Info($"{GameVersion.Line} starting on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
         StartupClock.Mark("arguments");
         if (!options.Headless)
         {
@@ -70,12 +68,18 @@ public static class Program
             return opening.Finish(RunWindow(opening));
         }
 
+        using var logs = new LogFiles(dataDir);
+        LogStart();
         using var session = GameSession.Start(dataDir, options);
         if (session == null) return 2;
         using var monkey = options.MonkeySeed is int seed ? new Monkey.MonkeyRun(seed) : null;
         int code = RunHeadless(options, script, monkey, autoplay);
         return monkey?.Finish(code) ?? code;
     }
+
+    /// <summary>The log's first line: the version and the system.</summary>
+    internal static void LogStart() =>
+        Log.Info($"{GameVersion.Line} starting on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
 
     /// <summary>One frame of the game: the scripted hands first, then the engine. The autoplay's exit code once it is done.</summary>
     internal static int? GameFrame(double realDeltaSeconds, ScriptRunner? script, Monkey.MonkeyRun? monkey, Autoplay.AutoplayRunner? autoplay)
@@ -113,12 +117,12 @@ public static class Program
         Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
+            opening.WaitForLog();
             Log.Error("The window could not be opened");
             return 1;
         }
         StartupClock.Mark("window");
         var layers = new List<IHostLayer>();
-        SoundOutput? sound = null;
         try
         {
             if (opening.Wait() is int early) return early;
@@ -132,19 +136,23 @@ public static class Program
             string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
             layers.AddRange(new IHostLayer[] { new SceneRenderer(), new NavigationOverlay(fontPath), new UiPainter(fontPath), new AdOverlay() });
             StartupClock.Mark("icon and renderers");
-            sound = new SoundOutput(opening.OneShotsBeforeFirstFrame);
-            StartupClock.Mark("sound");
-            return Play(opening, layers, sound);
+            return Play(opening, layers);
         }
         finally
         {
-            sound?.Dispose();
             foreach (var layer in layers) layer.Dispose();
             Raylib.CloseWindow();
         }
     }
 
-    static int Play(Opening opening, List<IHostLayer> layers, SoundOutput sound)
+    static int Play(Opening opening, List<IHostLayer> layers)
+    {
+        SoundOutput? sound = null; // opened once the first frame is on the screen; it plays that frame's sounds from the second on
+        try { return Play(opening, layers, ref sound); }
+        finally { sound?.Dispose(); }
+    }
+
+    static int Play(Opening opening, List<IHostLayer> layers, ref SoundOutput? sound)
     {
         var options = opening.Options;
         var script = opening.Script;
@@ -167,7 +175,7 @@ public static class Program
             InputMapper.Poll();
             focus.Check();
             if (!firstFrame && GameFrame(Raylib.GetFrameTime(), script, monkey, autoplay) is int done) return done;
-            sound.Update();
+            sound?.Update();
 
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             Raylib.BeginDrawing();
@@ -181,6 +189,7 @@ public static class Program
                 firstFrame = false;
                 StartupClock.Mark("swap");
                 Log.Info($"First frame drawn {StartupClock.SinceProcessStart() / 1000:0.000} s after start (ms: {StartupClock.Split()})");
+                sound = new SoundOutput(opening.OneShotsBeforeFirstFrame);
             }
 
             if (TimeIsUp(options)) break;

@@ -33,12 +33,24 @@ sealed class Opening : IDisposable
     /// <summary>The one-shot sounds asked for before the first frame (the sound output starts listening after them).</summary>
     public long OneShotsBeforeFirstFrame { get; private set; }
 
-    /// <summary>Starts the worker; the first frame is laid out for a screen of the given size.</summary>
-    public void Begin(int width, int height)
+    /// <summary>
+    /// Starts the worker; the first frame is laid out for a screen of the given size, and <paramref name="prepare"/>
+    /// runs after its game part (what the drawing can work out ahead without the window).
+    /// </summary>
+    public void Begin(int width, int height, Action<int, int> prepare)
     {
         // A thread of its own: the pool's first worker would come no sooner, and this one runs for a while.
-        work = Task.Factory.StartNew(() => FirstFrame(width, height), CancellationToken.None,
-            TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        work = Task.Factory.StartNew(() =>
+        {
+            int? done = FirstFrame(width, height);
+            if (done == null)
+            {
+                double t = StartupClock.SinceProcessStart();
+                prepare(width, height);
+                StartupClock.WorkerStage("text rasterised", t);
+            }
+            return done;
+        }, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
     }
 
     int? FirstFrame(int width, int height)

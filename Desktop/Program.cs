@@ -113,7 +113,9 @@ public static class Program
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         const int width = 1280, height = 720;
-        opening.Begin(width, height);
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
+        var ui = new UiPainter(fontPath); // needs no window until it draws
+        opening.Begin(width, height, ui.RasteriseFaces);
         Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
@@ -126,21 +128,21 @@ public static class Program
         try
         {
             if (opening.Wait() is int early) return early;
-            StartupClock.Mark("waiting for the first frame's game");
+            StartupClock.Mark("waiting for the worker");
             WindowIcon.Apply(icon.GetAwaiter().GetResult());
             Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
             Application.SetUrlOpener(opening.Monkey == null ? LinkOpener.Open : null); // a monkey never opens a browser
             Raylib.SetTargetFPS(60);
             Raylib.SetWindowMinSize(640, 360);
 
-            string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
-            layers.AddRange(new IHostLayer[] { new SceneRenderer(), new NavigationOverlay(fontPath), new UiPainter(fontPath), new AdOverlay() });
+            layers.AddRange(new IHostLayer[] { new SceneRenderer(), new NavigationOverlay(fontPath), ui, new AdOverlay() });
             StartupClock.Mark("icon and renderers");
             return Play(opening, layers);
         }
         finally
         {
             foreach (var layer in layers) layer.Dispose();
+            if (!layers.Contains(ui)) ui.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -9,7 +9,8 @@ static partial class StartupBench
 {
     const int Runs = 3;
 
-    [GeneratedRegex(@"First frame drawn (\d+(?:\.\d+)?) s after start")]
+    // The game's line also says where the time went: "(ms: runtime 40, arguments 8, window 160 (worker: ...), ...)".
+    [GeneratedRegex(@"First frame drawn (\d+(?:\.\d+)?) s after start(?: \(ms: (.*)\))?")]
     private static partial Regex FirstFrameLine();
 
     public static void Run(Results results)
@@ -18,7 +19,7 @@ static partial class StartupBench
         if (!File.Exists(game)) { results.Notes.Add($"start-up not measured: {game} is missing"); return; }
         Run(results, "as a player starts it", Launcher.DotnetHost(), new[] { game }, "<= 0.3");
         Run(results, "ProvingGround", Launcher.DotnetHost(), new[] { game, "--scene", "ProvingGround" }, null);
-        // What a player downloads: the release folder (own runtime, precompiled code), when tools/release.sh made one.
+        // What a player downloads: the release folder (on Linux one native program), when tools/release.sh made one.
         if (ReleaseBuild() is { } release) Run(results, "release build, as a player starts it", release, Array.Empty<string>(), "<= 0.3");
         else results.Notes.Add("release build's start not measured: no release/SirenCity-*-linux-x64 (tools/release.sh --rid linux-x64)");
     }
@@ -40,6 +41,7 @@ static partial class StartupBench
     {
         if (!Launcher.HasDisplay && Launcher.XvfbRun == null) { results.Notes.Add("start-up not measured: no display and no xvfb-run"); return; }
         var seconds = new List<double>();
+        var splits = new List<string>();
         for (int i = 0; i < Runs; i++)
         {
             string dataDir = Path.Combine(Path.GetTempPath(), $"siren-bench-{Environment.ProcessId}-{i}");
@@ -54,6 +56,7 @@ static partial class StartupBench
                     continue;
                 }
                 seconds.Add(double.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture));
+                splits.Add(m.Groups[2].Value);
                 HeadlessBench.Progress($"start-up ({what}) run {i + 1}: first frame after {seconds[^1]:0.000} s");
             }
             finally
@@ -64,8 +67,11 @@ static partial class StartupBench
         if (seconds.Count == 0) return;
         var sorted = seconds.OrderBy(x => x).ToArray();
         double median = FrameTimes.Percentile(sorted, 0.5);
+        // The split of the run nearest the median, in ms.
+        int middle = Enumerable.Range(0, seconds.Count).MinBy(i => Math.Abs(seconds[i] - median));
+        string split = splits[middle].Length > 0 ? $"; split of the {seconds[middle]:0.000} s run (ms): {splits[middle]}" : "";
         results.Add(new Measure($"Process start to first frame (real game, {what}), median", median, "s", target, target == null ? null : median <= 0.3,
-            Note: $"{seconds.Count} runs: {string.Join(", ", seconds.Select(s => s.ToString("0.000", CultureInfo.InvariantCulture)))}"));
+            Note: $"{seconds.Count} runs: {string.Join(", ", seconds.Select(s => s.ToString("0.000", CultureInfo.InvariantCulture)))}{split}"));
     }
 
     static string Last(string s, int n) => s.Length <= n ? s.Trim() : s[^n..].Trim();

@@ -17,6 +17,7 @@ public static class Program
 
     public static int Main(string[] args)
     {
+        StartupClock.Mark("runtime");
         // Every argument is checked before the display is looked for or the data folder is touched: a bad one
         // is one line on stderr and exit code 2, and leaves nothing behind.
         GameScenes.Install(); // the scene names --scene is checked against
@@ -60,14 +61,34 @@ public static class Program
         }
 
         string dataDir = Path.GetFullPath(options.DataDir ?? CommandLine.DefaultDataDir());
+        StartupClock.Mark("arguments");
+        if (!options.Headless)
+        {
+            using var opening = new Opening(dataDir, options, script, autoplay);
+            return opening.Finish(RunWindow(opening));
+        }
+
         using var logs = new LogFiles(dataDir);
-        Log.Info($"{GameVersion.Line} starting on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+        LogStart();
         using var session = GameSession.Start(dataDir, options);
         if (session == null) return 2;
-
         using var monkey = options.MonkeySeed is int seed ? new Monkey.MonkeyRun(seed) : null;
-        int code = options.Headless ? RunHeadless(options, script, monkey, autoplay) : RunWindow(options, script, monkey, autoplay);
+        int code = RunHeadless(options, script, monkey, autoplay);
         return monkey?.Finish(code) ?? code;
+    }
+
+    /// <summary>The log's first line: the version and the system.</summary>
+    internal static void LogStart() =>
+        Log.Info($"{GameVersion.Line} starting on {System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier}");
+
+    /// <summary>One frame of the game: the scripted hands first, then the engine. The autoplay's exit code once it is done.</summary>
+    internal static int? GameFrame(double realDeltaSeconds, ScriptRunner? script, Monkey.MonkeyRun? monkey, Autoplay.AutoplayRunner? autoplay)
+    {
+        script?.BeforeFrame();
+        monkey?.BeforeFrame();
+        if (autoplay?.BeforeFrame() is int done) return done;
+        EngineHost.RunFrame(realDeltaSeconds);
+        return null;
     }
 
     static bool TimeIsUp(GameOptions o) => o.Seconds is double s && Time.RealTime >= s - 1e-9;
@@ -78,78 +99,102 @@ public static class Program
         EngineHost.SetFramesDrawn(false);
         while (!GameLoop.QuitRequested)
         {
-            script?.BeforeFrame();
-            monkey?.BeforeFrame();
-            if (autoplay?.BeforeFrame() is int done) return done;
-            EngineHost.RunFrame(HeadlessFrame);
+            if (GameFrame(HeadlessFrame, script, monkey, autoplay) is int done) return done;
             if (TimeIsUp(options)) break;
         }
         return autoplay?.Stop("the game stopped before the plan was done") ?? 0;
     }
 
-    static int RunWindow(GameOptions options, ScriptRunner? script, Monkey.MonkeyRun? monkey, Autoplay.AutoplayRunner? autoplay)
+    static int RunWindow(Opening opening)
     {
+        var options = opening.Options;
+        // Pure arithmetic, so it is worked out beside the window's opening rather than after it.
+        var icon = Task.Run(() => WindowIcon.Pixels(WindowIcon.WindowSize));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(1280, 720, WindowTitle);
+        const int width = 1280, height = 720;
+        string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
+        var ui = new UiPainter(fontPath); // needs no window until it draws
+        opening.Begin(width, height, ui.RasteriseFaces);
+        Raylib.InitWindow(width, height, WindowTitle);
         if (!Raylib.IsWindowReady())
         {
+            opening.WaitForLog();
             Log.Error("The window could not be opened");
             return 1;
         }
-        WindowIcon.Apply();
-        Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
-        Application.SetUrlOpener(monkey == null ? LinkOpener.Open : null); // a monkey never opens a browser
-        Raylib.SetTargetFPS(60);
-        Raylib.SetWindowMinSize(640, 360);
-
-        string fontPath = Path.Combine(AppContext.BaseDirectory, "Art", "DejaVuSans.ttf");
-        var layers = new List<IHostLayer> { new SceneRenderer(), new NavigationOverlay(fontPath), new UiPainter(fontPath), new AdOverlay() };
-        using var sound = new SoundOutput();
-        var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
-        var focus = new FocusWatcher();
-        bool firstFrameReported = false;
-        bool fullscreenShown = false;
+        StartupClock.Mark("window");
+        var layers = new List<IHostLayer>();
         try
         {
-            while (!Raylib.WindowShouldClose() && !GameLoop.QuitRequested)
-            {
-                // F11 flips the setting; the window follows the setting, whoever changed it (F11 or the settings panel).
-                if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
-                if (DisplaySettings.Fullscreen != fullscreenShown)
-                {
-                    fullscreenShown = DisplaySettings.Fullscreen;
-                    Raylib.ToggleBorderlessWindowed();
-                }
-                EngineHost.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                InputMapper.Poll();
-                focus.Check();
-                script?.BeforeFrame();
-                monkey?.BeforeFrame();
-                if (autoplay?.BeforeFrame() is int done) return done;
-                EngineHost.RunFrame(Raylib.GetFrameTime());
-                sound.Update();
+            if (opening.Wait() is int early) return early;
+            StartupClock.Mark("waiting for the worker");
+            WindowIcon.Apply(icon.GetAwaiter().GetResult());
+            Raylib.SetExitKey(KeyboardKey.Null); // Esc means back or pause, never quit
+            Application.SetUrlOpener(opening.Monkey == null ? LinkOpener.Open : null); // a monkey never opens a browser
+            Raylib.SetTargetFPS(60);
+            Raylib.SetWindowMinSize(640, 360);
 
-                int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Color.Black);
-                foreach (var layer in layers) layer.Draw(w, h);
-                while (shots.Count > 0 && Time.RealTime >= shots.Peek().Time) SaveScreenshot(shots.Dequeue().File);
-                Raylib.EndDrawing();
-                if (!firstFrameReported)
-                {
-                    firstFrameReported = true;
-                    var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-                    Log.Info($"First frame drawn {sinceStart.TotalSeconds:0.000} s after start");
-                }
-
-                if (TimeIsUp(options)) break;
-            }
+            layers.AddRange(new IHostLayer[] { new SceneRenderer(), new NavigationOverlay(fontPath), ui, new AdOverlay() });
+            StartupClock.Mark("icon and renderers");
+            return Play(opening, layers);
         }
         finally
         {
             foreach (var layer in layers) layer.Dispose();
+            if (!layers.Contains(ui)) ui.Dispose();
             Raylib.CloseWindow();
+        }
+    }
+
+    static int Play(Opening opening, List<IHostLayer> layers)
+    {
+        SoundOutput? sound = null; // opened once the first frame is on the screen; it plays that frame's sounds from the second on
+        try { return Play(opening, layers, ref sound); }
+        finally { sound?.Dispose(); }
+    }
+
+    static int Play(Opening opening, List<IHostLayer> layers, ref SoundOutput? sound)
+    {
+        var options = opening.Options;
+        var script = opening.Script;
+        var monkey = opening.Monkey;
+        var autoplay = opening.Autoplay;
+        var shots = new Queue<(double Time, string File)>(options.Screenshots.OrderBy(s => s.Time));
+        var focus = new FocusWatcher();
+        bool firstFrame = true; // its game part ran while the window opened
+        bool fullscreenShown = false;
+        while (!Raylib.WindowShouldClose() && !GameLoop.QuitRequested)
+        {
+            // F11 flips the setting; the window follows the setting, whoever changed it (F11 or the settings panel).
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) DisplaySettings.Fullscreen = !DisplaySettings.Fullscreen;
+            if (DisplaySettings.Fullscreen != fullscreenShown)
+            {
+                fullscreenShown = DisplaySettings.Fullscreen;
+                Raylib.ToggleBorderlessWindowed();
+            }
+            EngineHost.SetScreenSize(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            InputMapper.Poll();
+            focus.Check();
+            if (!firstFrame && GameFrame(Raylib.GetFrameTime(), script, monkey, autoplay) is int done) return done;
+            sound?.Update();
+
+            int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Color.Black);
+            foreach (var layer in layers) layer.Draw(w, h);
+            while (shots.Count > 0 && Time.RealTime >= shots.Peek().Time) SaveScreenshot(shots.Dequeue().File);
+            if (firstFrame) StartupClock.Mark("draw");
+            Raylib.EndDrawing();
+            if (firstFrame)
+            {
+                firstFrame = false;
+                StartupClock.Mark("swap");
+                Log.Info($"First frame drawn {StartupClock.SinceProcessStart() / 1000:0.000} s after start (ms: {StartupClock.Split()})");
+                sound = new SoundOutput(opening.OneShotsBeforeFirstFrame);
+            }
+
+            if (TimeIsUp(options)) break;
         }
         return autoplay?.Stop("the game stopped before the plan was done") ?? 0;
     }

@@ -94,18 +94,19 @@ public static class WindowIcon
     }
 
     /// <summary>The picture as a Raylib image that the caller unloads.</summary>
-    static unsafe Image ToImage(int size)
+    static Image ToImage(int size) => ToImage(Pixels(size), size);
+
+    static unsafe Image ToImage(byte[] rgba, int size)
     {
-        byte[] rgba = Pixels(size);
         Image img = Raylib.GenImageColor(size, size, Color.Blank); // RGBA, 8 bits a channel, owned by raylib
         Marshal.Copy(rgba, 0, (nint)img.Data, rgba.Length);
         return img;
     }
 
-    /// <summary>Gives the open window its icon.</summary>
-    public static void Apply()
+    /// <summary>Gives the open window its icon: <see cref="Pixels"/> at <see cref="WindowSize"/>, worked out beforehand.</summary>
+    public static void Apply(byte[] rgba)
     {
-        var img = ToImage(WindowSize);
+        var img = ToImage(rgba, WindowSize);
         try { Raylib.SetWindowIcon(img); } // raylib keeps its own copy
         finally { Raylib.UnloadImage(img); }
     }

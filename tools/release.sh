@@ -1,24 +1,29 @@
 #!/usr/bin/env bash
 # Makes the release builds: one self-contained folder per system (no .NET needed to play), named with the
 # game's version from Desktop/Desktop.csproj, e.g. release/SirenCity-0.1.0-linux-x64 and ...-win-x64.
+# The Linux folder holds one native program (compiled ahead of time; it needs a processor with AVX2), the
+# Windows folder the game with its own .NET runtime and precompiled code.
 #
-#   tools/release.sh [--out DIR] [--rid linux-x64|win-x64]... [--archive]
+#   tools/release.sh [--out DIR] [--rid linux-x64|win-x64]... [--archive] [--no-native]
 #
 #   --out DIR    where the folders go (default: release/ in the repository)
 #   --rid RID    build only this system (repeatable; default both)
 #   --archive    also pack each folder: .tar.gz for Linux, .zip for Windows
+#   --no-native  the Linux folder as the Windows one is made: its own runtime and precompiled code
 set -euo pipefail
 root=$(cd "$(dirname "$0")/.." && pwd)
 files="$root/tools/release-files"
 out="$root/release"
 rids=()
 archive=0
+native=1
 while [ $# -gt 0 ]; do
   case "$1" in
     --out) [ $# -ge 2 ] || { echo "release: --out needs a folder" >&2; exit 2; }; out=$2; shift 2 ;;
     --rid) [ $# -ge 2 ] || { echo "release: --rid needs linux-x64 or win-x64" >&2; exit 2; }; rids+=("$2"); shift 2 ;;
     --archive) archive=1; shift ;;
-    -h|--help) sed -n '2,10p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
+    --no-native) native=0; shift ;;
+    -h|--help) sed -n '2,13p' "$0" | sed 's/^# \{0,1\}//'; exit 0 ;;
     *) echo "release: unknown argument '$1' (try --help)" >&2; exit 2 ;;
   esac
 done
@@ -75,18 +80,27 @@ for rid in "${rids[@]}"; do
   # Sequential on purpose: both builds restore into the same obj folders. The system's own intermediate
   # folders start empty, so nothing precompiled by an earlier build with other settings is taken over.
   rm -rf "$root"/{Desktop,Assets,Platform}/{obj,bin}/Release/net10.0/"$rid"
-  icon=()
-  [ "$rid" = win-x64 ] && icon=(-p:ApplicationIcon="$icons/siren-city.ico")
-  dotnet publish "$root/Desktop/Desktop.csproj" -c Release -r "$rid" -o "$dir" -nologo -v quiet "${icon[@]}"
+  extra=()
+  [ "$rid" = win-x64 ] && extra=(-p:ApplicationIcon="$icons/siren-city.ico")
+  [ "$rid" = linux-x64 ] && [ "$native" = 1 ] && extra=(-p:NativeProgram=true)
+  dotnet publish "$root/Desktop/Desktop.csproj" -c Release -r "$rid" -o "$dir" -nologo -v quiet "${extra[@]}"
   need "$dir" Art/DejaVuSans.ttf Art/DejaVuSans-Bold.ttf Art/DejaVu-LICENSE.txt
   case "$rid" in
     linux-x64)
-      need "$dir" SirenCity.Desktop SirenCity.Desktop.dll libraylib.so libe_sqlite3.so libcoreclr.so
+      if [ "$native" = 1 ]; then
+        # The program's debugging symbols and the assemblies' are of no use to a player.
+        rm -f "$dir"/*.dbg "$dir"/*.pdb
+        need "$dir" SirenCity.Desktop libraylib.so libe_sqlite3.so
+      else
+        need "$dir" SirenCity.Desktop SirenCity.Desktop.dll libraylib.so libe_sqlite3.so libcoreclr.so
+      fi
       install -m 755 "$files/siren-city" "$files/add-to-menu.sh" "$dir/"
       install -m 644 "$files/siren-city.desktop" "$dir/"
       install -m 644 "$icons/siren-city.png" "$dir/"
+      needs="OpenGL 3.3 and X11 or Wayland"
+      [ "$native" = 1 ] && needs="$needs, and a processor with AVX2 (most made since 2013)"
       player_readme "$dir" "run ./siren-city in this folder, or double-click it in a file manager.
-Run ./add-to-menu.sh once to put Siren City in your desktop's menu (it needs OpenGL 3.3 and X11 or Wayland)." \
+Run ./add-to-menu.sh once to put Siren City in your desktop's menu (it needs $needs)." \
         "~/.local/share/siren-city (\$XDG_DATA_HOME/siren-city when that is set)"
       ;;
     win-x64)

@@ -53,7 +53,10 @@ public sealed class SoundOutput : IDisposable
     long lastOneShot;
     long frame;
 
-    public SoundOutput()
+    public SoundOutput() : this(AudioSystem.OneShotCount) { }
+
+    /// <summary>Plays the one-shots asked for after the first <paramref name="oneShotsHeard"/> (made after the frame that asked for some).</summary>
+    public SoundOutput(long oneShotsHeard)
     {
         // Without a card the libraries underneath print pages of errors; the one warning below says it all.
         QuietNativeOutput.Run(Raylib.InitAudioDevice, TraceLogLevel.Warning);
@@ -65,7 +68,7 @@ public sealed class SoundOutput : IDisposable
         live = true;
         Raylib.SetAudioStreamBufferSizeDefault(StreamFrames);
         foreach (var clip in AudioClip.BuiltIn) Load(clip);
-        lastOneShot = AudioSystem.OneShotCount;
+        lastOneShot = oneShotsHeard;
         Log.Info($"Sound output ready: {clips.Count} clips made at {ClipSynth.SampleRate} Hz");
     }
 

@@ -40,7 +40,9 @@ public sealed class SceneRenderer : IHostLayer
     public const float DetailDistanceFraction = 0.5f;
     const int EvictEveryFrames = 300;
 
-    readonly LitShader shader;
+    // Compiled for the first 3D view or in the second frame, whichever comes first: the first frame of the
+    // splash draws no 3D view and is on the screen sooner without four shader builds in front of it.
+    LitShader? lit;
     RlMaterial material;
     readonly GpuMeshCache meshes = new();
     readonly TextureCache textures = new();
@@ -60,19 +62,31 @@ public sealed class SceneRenderer : IHostLayer
 
     public SceneRenderer()
     {
-        shader = new LitShader();
         material = Raylib.LoadMaterialDefault();
-        material.Shader = shader.Shader;
         targetInUse = TargetInUse;
         SceneManager.ActiveSceneChanged += OnSceneChanged;
     }
 
     void OnSceneChanged(Scene scene) => sceneChanged = true;
 
+    LitShader shader
+    {
+        get
+        {
+            if (lit == null)
+            {
+                lit = new LitShader();
+                material.Shader = lit.Shader;
+            }
+            return lit;
+        }
+    }
+
     public void Draw(int width, int height)
     {
         frame++;
         RenderStats.BeginFrame();
+        if (frame == 2) _ = shader;
         if (width <= 0 || height <= 0) return;
 
         if (sceneChanged)
@@ -335,6 +349,6 @@ public sealed class SceneRenderer : IHostLayer
         material.Shader = new Shader { Id = Rlgl.GetShaderIdDefault() };
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = TextureCache.White;
         Raylib.UnloadMaterial(material);
-        shader.Dispose();
+        lit?.Dispose();
     }
 }

@@ -53,8 +53,21 @@ struct FaceMeasure : IGlyphMeasure
 /// The shipped TTF loaded once per pixel size and weight, on demand: text drawn at the size it was rasterised
 /// at stays sharp. Latin-1 and the punctuation the game writes (dashes, bullet, ellipsis, curly quotes, arrows).
 /// </summary>
-sealed class FontCache : IDisposable
+sealed unsafe class FontCache : IDisposable
 {
+    /// <summary>A face rasterised ahead (glyphs and atlas in memory, no texture yet): made on any thread, finished on the drawing one.</summary>
+    sealed class Rasterised
+    {
+        public int Size;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public int Count;
+        public Raylib_cs.Image Atlas;
+    }
+
+    // As raylib rasterises a TTF face: four pixels of padding round each glyph in the atlas.
+    const int GlyphPadding = 4;
+
     const int MaxFaces = 48;
     const int MinSize = 6, MaxSize = 1024;
     /// <summary>Larger text is drawn scaled up from a face of this size (a huge title on a 4K screen).</summary>
@@ -64,6 +77,7 @@ sealed class FontCache : IDisposable
 
     readonly string regularPath, boldPath;
     readonly Dictionary<int, FontFace> faces = new();
+    readonly Dictionary<int, Rasterised> ahead = new();
     FontFace? defaultFace;
     bool warned;
 
@@ -102,9 +116,68 @@ sealed class FontCache : IDisposable
         return face;
     }
 
+    /// <summary>
+    /// Rasterises a face now, without the GPU (the window need not be open, and any thread may call it while the
+    /// drawing thread leaves this cache alone): its first <see cref="Get"/> then only uploads the atlas.
+    /// </summary>
+    public void Rasterise(int pixelSize, bool bold)
+    {
+        int key = pixelSize * 2 + (bold ? 1 : 0);
+        if (faces.ContainsKey(key) || ahead.ContainsKey(key)) return;
+        string path = bold ? boldPath : regularPath;
+        if (!File.Exists(path)) return;
+        byte[] data;
+        try { data = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; } // the drawing thread says so
+        int size = Math.Min(pixelSize, MaxLoadedSize);
+        GlyphInfo* glyphs;
+        fixed (byte* bytes = data)
+        fixed (int* codepoints = Codepoints)
+            glyphs = Raylib.LoadFontData(bytes, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (glyphs == null) return;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, Codepoints.Length, size, GlyphPadding, 0);
+        // Each glyph keeps its own picture cut from the atlas, as a face loaded whole does.
+        for (int i = 0; i < Codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        ahead[key] = new Rasterised { Size = size, Glyphs = glyphs, Recs = recs, Count = Codepoints.Length, Atlas = atlas };
+    }
+
+    /// <summary>Lets go of faces rasterised ahead that were never drawn (the screen came up at another size).</summary>
+    public void DropRasterised()
+    {
+        foreach (var r in ahead.Values)
+        {
+            Raylib.UnloadFontData(r.Glyphs, r.Count);
+            Raylib.MemFree(r.Recs);
+            Raylib.UnloadImage(r.Atlas);
+        }
+        ahead.Clear();
+    }
+
+    public bool HasRasterised => ahead.Count > 0;
+
     FontFace Load(int size, bool bold)
     {
         string path = bold ? boldPath : regularPath;
+        if (ahead.Remove(size * 2 + (bold ? 1 : 0), out var r))
+        {
+            var face = new Font
+            {
+                BaseSize = r.Size, GlyphCount = r.Count, GlyphPadding = GlyphPadding, Glyphs = r.Glyphs, Recs = r.Recs,
+                Texture = Raylib.LoadTextureFromImage(r.Atlas),
+            };
+            Raylib.UnloadImage(r.Atlas);
+            if (Raylib.IsFontValid(face))
+            {
+                Raylib.SetTextureFilter(face.Texture, TextureFilter.Bilinear);
+                return new FontFace(face, owned: true) { DrawSize = size };
+            }
+            Raylib.UnloadFont(face);
+        }
         if (File.Exists(path))
         {
             var font = Raylib.LoadFontEx(path, Math.Min(size, MaxLoadedSize), Codepoints, Codepoints.Length);
@@ -135,6 +208,7 @@ sealed class FontCache : IDisposable
 
     public void Dispose()
     {
+        DropRasterised();
         foreach (var f in faces.Values) if (f.Owned) Raylib.UnloadFont(f.Font);
         faces.Clear();
     }

@@ -31,6 +31,19 @@ public sealed class UiPainter : IHostLayer
 
     public string FontPath { get; }
 
+    /// <summary>
+    /// Rasterises the faces the scene's text needs at this screen size, without the GPU: the launch calls it on
+    /// its worker while the window opens, so the first frame only uploads them. Nothing may draw meanwhile.
+    /// </summary>
+    public void RasteriseFaces(int width, int height)
+    {
+        layout.Build(width, height);
+        for (int i = 0; i < layout.Count; i++)
+            if (layout[i].Text is { Enabled: true } t && t.text.Length > 0)
+                fonts.Rasterise(FontCache.PixelSize(t.FontSize, layout.Scale), t.Bold);
+        layout.Clear();
+    }
+
     public void Draw(int width, int height)
     {
         frame++;
@@ -47,6 +60,7 @@ public sealed class UiPainter : IHostLayer
         DrawFocus(scale);
         SetCursor(overButton);
         textures.Sweep(frame);
+        if (fonts.HasRasterised) fonts.DropRasterised(); // the first frame took what it needed
     }
 
     // ---- shapes and pictures ----

@@ -50,12 +50,21 @@ public static partial class AnalyticsService
         var values = new Dictionary<string, object>(StringComparer.Ordinal);
         foreach (var (key, value) in parameters) values[key] = value;
         var e = new AnalyticsEvent(DateTime.UtcNow, name, values);
-        string line = JsonSerializer.Serialize(new Dictionary<string, object>
+        string line;
+        try
         {
-            ["time"] = e.TimeUtc.ToString("o", CultureInfo.InvariantCulture),
-            ["name"] = name,
-            ["parameters"] = values,
-        });
+            line = JsonSerializer.Serialize(new Dictionary<string, object>
+            {
+                ["time"] = e.TimeUtc.ToString("o", CultureInfo.InvariantCulture),
+                ["name"] = name,
+                ["parameters"] = values,
+            }, AnalyticsJson.Default.DictionaryStringObject);
+        }
+        catch (NotSupportedException)
+        {
+            Log.Warning($"Analytics: the event \"{name}\" has a value that is not a text, a flag or a number and was not recorded");
+            return;
+        }
         var file = EventsFile;
         lock (gate)
         {

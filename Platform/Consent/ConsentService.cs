@@ -98,7 +98,7 @@ public static class ConsentService
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             // Write beside and move, so a crash never leaves half a decision.
             string tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(d));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(d, ConsentJson.Default.ConsentDecision));
             File.Move(tmp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -120,7 +120,7 @@ public static class ConsentService
     {
         var path = StorePath;
         if (path == null || FileKinds.Of(path) == FileKind.Missing) return null;
-        try { return JsonSerializer.Deserialize<ConsentDecision>(BoundedFile.ReadAllText(path, MaxFileBytes)); }
+        try { return JsonSerializer.Deserialize(BoundedFile.ReadAllText(path, MaxFileBytes), ConsentJson.Default.ConsentDecision); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException
                                       or InvalidDataException)
         {

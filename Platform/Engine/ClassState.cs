@@ -27,6 +27,13 @@ public static class ClassState
     // The engine's own registry and schedules: put back first, by GameLoop, before anything else.
     static readonly Type[] EngineCore = [typeof(GameLoop), typeof(ObjectRegistry), typeof(LifeCycle), typeof(Destroys), typeof(Scheduler)];
 
+    /// <summary>
+    /// The game's own process never puts its values back, so its configuration turns recording off (the switch
+    /// is false): recording reflects over every type and runs every class constructor as the assemblies load.
+    /// </summary>
+    public const string RecordSwitch = "SirenCity.ClassState.Record";
+    static readonly bool Recording = !AppContext.TryGetSwitch(RecordSwitch, out bool record) || record;
+
     const BindingFlags Statics = BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
 
 #pragma warning disable CA2255 // recording the start state before any code runs is the point
@@ -36,6 +43,7 @@ public static class ClassState
 
     public static void Include(Assembly assembly)
     {
+        if (!Recording) return;
         lock (Gate)
         {
             if (!Assemblies.Add(assembly)) return;
@@ -46,6 +54,7 @@ public static class ClassState
     /// <summary>Includes one type (tests use it for their own class-level values).</summary>
     public static void Include(Type type)
     {
+        if (!Recording) return;
         lock (Gate) IncludeLocked(type);
     }
 
@@ -75,6 +84,8 @@ public static class ClassState
 
     internal static void ResetAll()
     {
+        if (!Recording)
+            throw new InvalidOperationException($"This process does not record its class-level values ({RecordSwitch} is off), so it cannot put them back.");
         Plan[] plans;
         lock (Gate) plans = Plans.ToArray();
         // The engine first, so nothing below can reach a live object of the old run.

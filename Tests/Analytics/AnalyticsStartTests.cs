@@ -115,6 +115,27 @@ public class AnalyticsStartTests : EngineTest
     }
 
     [Fact]
+    public void Texts_flags_and_numbers_are_written_as_they_are_and_any_other_value_is_refused_with_a_warning()
+    {
+        Application.DataPath = dataDir;
+        Directory.CreateDirectory(dataDir);
+        AnalyticsService.LogEvent("Level_Won", ("level", 3), ("time", 41.5), ("ms", 1234567890123L), ("share", 0.25f),
+            ("perfect", true), ("mode", "chase"));
+        AnalyticsService.LogEvent("Odd_Value", ("where", new System.Numerics.Vector3(1, 2, 3)));
+
+        var line = Assert.Single(File.ReadAllLines(EventsFile));
+        var p = System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("parameters");
+        Assert.Equal(3, p.GetProperty("level").GetInt32());
+        Assert.Equal(41.5, p.GetProperty("time").GetDouble());
+        Assert.Equal(1234567890123L, p.GetProperty("ms").GetInt64());
+        Assert.Equal(0.25, p.GetProperty("share").GetDouble());
+        Assert.True(p.GetProperty("perfect").GetBoolean());
+        Assert.Equal("chase", p.GetProperty("mode").GetString());
+        Assert.Equal(["Level_Won"], AnalyticsService.Recorded.Select(e => e.Name));
+        Assert.Contains(LogLines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"Odd_Value\"") && l.Text.Contains("not recorded"));
+    }
+
+    [Fact]
     public void A_malformed_event_name_is_refused_with_a_warning()
     {
         Application.DataPath = dataDir;

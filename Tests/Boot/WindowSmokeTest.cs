@@ -40,6 +40,10 @@ public class WindowSmokeTest
             int splash = stdout.IndexOf("Scene \"Splash\" (build index 0) is active", StringComparison.Ordinal);
             int menu = stdout.IndexOf("Scene \"MainMenu\" (build index 1) is active", StringComparison.Ordinal);
             Assert.True(splash >= 0 && menu > splash, stdout);
+            // The launch says where its time went: the session and the first frame's game on the worker while
+            // the window opened, then the drawing (the start-up bench and tools/startup-times.sh read this line).
+            Assert.Matches(@"First frame drawn \d+\.\d{3} s after start \(ms: runtime \d+, arguments \d+, window \d+ .*" +
+                @"\(worker: session \d+.*first frame's game \d+.*text rasterised \d+\).* draw \d+, swap \d+\)", stdout);
 
             // The game speaks in its own log lines only: no library noise on stdout, nothing at all on stderr
             // (without a sound card that is the game's one warning, not pages from the sound libraries).

@@ -204,7 +204,9 @@ public sealed class SceneRenderer : IHostLayer
         // Everything in the 3D view is opaque; blending would only cost a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
         DrawStatic(cam, frustum, camPos);
-        DrawDynamic(cam, frustum, viewSlot++);
+        // A perspective view sees a moving model's faces from its eye; a map view (parallel rays) leaves
+        // the back faces to the GPU's own culling.
+        DrawDynamic(cam, frustum, viewSlot++, cam.Orthographic ? null : camPos);
         Raylib.EndMode3D();
         Rlgl.EnableColorBlend();
     }
@@ -248,11 +250,11 @@ public sealed class SceneRenderer : IHostLayer
         }
     }
 
-    unsafe void DrawDynamic(PCamera cam, in Frustum frustum, int slot)
+    unsafe void DrawDynamic(PCamera cam, in Frustum frustum, int slot, Vector3? cullFor)
     {
         while (viewBatches.Count <= slot) viewBatches.Add(new List<DynamicBatch>());
         var batches = viewBatches[slot];
-        for (int b = 0; b < batches.Count; b++) batches[b].Begin();
+        for (int b = 0; b < batches.Count; b++) batches[b].Begin(cullFor);
         var list = RenderRegistry.DynamicRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -269,7 +271,7 @@ public sealed class SceneRenderer : IHostLayer
             }
             if (!frustum.Intersects(bounds)) { RenderStats.DynamicCulled++; continue; }
             RenderStats.DynamicDrawn++;
-            if (BatchFor(batches, mat.MainTexture).Add(mesh.Data, worldMatrix, mat.Color, mat.Emissive)) continue;
+            if (BatchFor(batches, mat.MainTexture, cullFor).Add(mesh.Data, worldMatrix, mat.Color, mat.Emissive)) continue;
             DrawAlone(mesh.Data, mat, worldMatrix);
         }
         material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
@@ -285,11 +287,11 @@ public sealed class SceneRenderer : IHostLayer
         }
     }
 
-    static DynamicBatch BatchFor(List<DynamicBatch> batches, Texture? texture)
+    static DynamicBatch BatchFor(List<DynamicBatch> batches, Texture? texture, Vector3? cullFor)
     {
         for (int b = 0; b < batches.Count; b++) if (batches[b].Texture == texture) return batches[b];
         var made = new DynamicBatch(texture);
-        made.Begin();
+        made.Begin(cullFor);
         batches.Add(made);
         return made;
     }

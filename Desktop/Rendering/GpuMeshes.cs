@@ -23,7 +23,10 @@ internal static class GpuUpload
     }
 }
 
-/// <summary>One GPU copy (in one or more parts) of each MeshData a moving renderer draws; unused ones are let go.</summary>
+/// <summary>
+/// One GPU copy (in one or more parts) of each MeshData a moving renderer draws on its own (one too big for the
+/// shared buffers of <see cref="DynamicBatch"/>); unused ones are let go.
+/// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     sealed class Entry
@@ -32,8 +35,6 @@ internal sealed class GpuMeshCache : IDisposable
         public int Triangles;
         public int Version;
         public int LastUsedFrame;
-        /// <summary>Uploaded ahead for the scene: kept until the scene goes, however long it is not drawn.</summary>
-        public bool Kept;
     }
 
     readonly Dictionary<MeshData, Entry> entries = new();
@@ -77,23 +78,12 @@ internal sealed class GpuMeshCache : IDisposable
         e.Parts = Array.Empty<RlMesh>();
     }
 
-    /// <summary>
-    /// Uploads a mesh the scene will draw later (a car's brake lights, a model that is switched off at first) and
-    /// keeps it until <see cref="Evict"/> with 0, so showing it mid-play uploads and allocates nothing.
-    /// </summary>
-    public void Keep(MeshData data, int frame)
-    {
-        if (entries.TryGetValue(data, out var e) && e.Kept) return;
-        Get(data, frame, out _);
-        entries[data].Kept = true;
-    }
-
-    /// <summary>Frees meshes nobody drew for a while (cars of a scene long gone); with 0, every mesh, kept ones too.</summary>
+    /// <summary>Frees meshes nobody drew for a while (models of a scene long gone); with 0, every mesh.</summary>
     public void Evict(int frame, int olderThanFrames)
     {
         stale.Clear();
         foreach (var kv in entries)
-            if (frame - kv.Value.LastUsedFrame > olderThanFrames && (!kv.Value.Kept || olderThanFrames == 0)) stale.Add(kv.Key);
+            if (frame - kv.Value.LastUsedFrame > olderThanFrames) stale.Add(kv.Key);
         foreach (var d in stale)
         {
             Unload(entries[d]);

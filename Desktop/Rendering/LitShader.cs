@@ -15,6 +15,9 @@ namespace SirenCity.Desktop.Rendering;
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
+    // Everything that is the same across a face is worked out per vertex: the lit (or glowing) colour of an
+    // untextured surface reaches the pixel as one value, and the pixel only adds the fog (and the texel).
+    // Fewer values carried to each pixel is less for the rasteriser to interpolate, as well as less to shade.
     const string VertexSource = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -23,65 +26,74 @@ internal sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform float emissive;
         #ifdef FOG
-        out vec3 fragPosition;
+        out vec3 fragEye;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
-        #endif
-        out vec4 fragColor;
+        out vec3 fragTint;
         out vec3 fragLight;
+        out float fragGlow;
+        #else
+        out vec3 fragLit;
+        #endif
         void main()
         {
         #ifdef FOG
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
         #endif
-        #ifdef TEXTURED
-            fragTexCoord = vertexTexCoord;
-        #endif
-            fragColor = vertexColor;
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float sun = max(dot(n, -lightDir), 0.0);
             // Faces turned to the sky get a little more of it than walls do.
-            fragLight = ambient * (0.85 + 0.15 * n.y) + lightColor * sun;
+            vec3 light = ambient * (0.85 + 0.15 * n.y) + lightColor * sun;
+            vec3 tint = colDiffuse.rgb * vertexColor.rgb;
+            float glow = max(emissive, 1.0 - vertexColor.a);
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+            fragTint = tint;
+            fragLight = light;
+            fragGlow = glow;
+        #else
+            fragLit = mix(tint * light, tint * 1.1, glow);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string FragmentSource = """
         #ifdef FOG
-        in vec3 fragPosition;
+        in vec3 fragEye;
+        uniform vec3 fogColor;
+        uniform float fogStart;
+        uniform float fogScale;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
-        uniform sampler2D texture0;
-        #endif
-        in vec4 fragColor;
+        in vec3 fragTint;
         in vec3 fragLight;
-        uniform vec4 colDiffuse;
-        uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogEnd;
-        uniform float emissive;
+        in float fragGlow;
+        uniform sampler2D texture0;
+        #else
+        in vec3 fragLit;
+        #endif
         out vec4 finalColor;
         void main()
         {
         #ifdef TEXTURED
             vec4 texel = texture(texture0, fragTexCoord);
-            vec3 base = texel.rgb * colDiffuse.rgb * fragColor.rgb;
-            float glow = max(emissive, max(1.0 - fragColor.a, 1.0 - texel.a));
+            float glow = max(fragGlow, 1.0 - texel.a);
+            vec3 c = texel.rgb * fragTint * mix(fragLight, vec3(1.1), glow);
         #else
-            vec3 base = colDiffuse.rgb * fragColor.rgb;
-            float glow = max(emissive, 1.0 - fragColor.a);
+            vec3 c = fragLit;
         #endif
-            vec3 c = mix(base * fragLight, base * 1.1, glow);
         #ifdef FOG
-            float d = length(fragPosition - viewPos);
-            float f = clamp((d - fogStart) / max(fogEnd - fogStart, 0.001), 0.0, 1.0);
+            float f = clamp((length(fragEye) - fogStart) * fogScale, 0.0, 1.0);
             c = mix(c, fogColor, f);
         #endif
             finalColor = vec4(c, 1.0);
@@ -91,7 +103,7 @@ internal sealed class LitShader : IDisposable
     sealed class Program
     {
         public required Shader Shader;
-        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogStart, FogEnd, Emissive;
+        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogStart, FogScale, Emissive;
         public float LastEmissive = -1f;
     }
 
@@ -120,7 +132,7 @@ internal sealed class LitShader : IDisposable
                 ViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
                 FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
                 FogStart = Raylib.GetShaderLocation(shader, "fogStart"),
-                FogEnd = Raylib.GetShaderLocation(shader, "fogEnd"),
+                FogScale = Raylib.GetShaderLocation(shader, "fogScale"),
                 Emissive = Raylib.GetShaderLocation(shader, "emissive"),
             };
         }
@@ -146,13 +158,14 @@ internal sealed class LitShader : IDisposable
     public void SetView(Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd, bool withFog)
     {
         fog = withFog;
+        float fogScale = 1f / MathF.Max(fogEnd - fogStart, 0.001f);
         for (int i = 2; i < programs.Length; i++)
         {
             var p = programs[i];
             Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogStart, fogStart, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(p.Shader, p.FogEnd, fogEnd, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(p.Shader, p.FogScale, fogScale, ShaderUniformDataType.Float);
         }
     }
 

@@ -11,7 +11,8 @@ namespace SirenCity.Desktop.Rendering;
 /// <summary>
 /// Draws the active scene's 3D view through its live camera, and the views of cameras with a target texture
 /// into their pictures. Static renderers are merged into chunked meshes (rebuilt chunk by chunk when they
-/// change, and wholly on a scene change); moving renderers are drawn one by one with their world matrix.
+/// change, and wholly on a scene change); moving renderers are copied each frame into shared buffers in world
+/// space and drawn a few at a time (<see cref="DynamicBatch"/>).
 /// Everything is culled against the view volume first. Moving things, and the cameras, are drawn where their
 /// transforms say they are drawn (a body blended between its physics steps), not at the raw simulated pose.
 /// </summary>
@@ -52,11 +53,13 @@ public sealed class SceneRenderer : IHostLayer
     readonly HashSet<BatchKey> dirty = new();
     readonly List<VisiblePart> visible = new();
     readonly List<RenderTarget> scratchTargets = new();
+    // The moving renderers' shared buffers, one set per view drawn in a frame (a picture-in-picture camera
+    // has its own, so the main view never refills buffers a draw of the same frame still reads).
+    readonly List<List<DynamicBatch>> viewBatches = new();
+    int viewSlot;
     readonly Func<RenderTarget, bool> targetInUse;
     int frame;
     int lastStaticVersion = -1;
-    int keptObjects = -1, keptAt;
-    const int KeepEveryFrames = 30;
     int lastStaticCheck;
     bool sceneChanged;
 
@@ -85,6 +88,7 @@ public sealed class SceneRenderer : IHostLayer
     public void Draw(int width, int height)
     {
         frame++;
+        viewSlot = 0;
         RenderStats.BeginFrame();
         if (frame == 2) _ = shader;
         if (width <= 0 || height <= 0) return;
@@ -96,7 +100,6 @@ public sealed class SceneRenderer : IHostLayer
             meshes.Evict(frame, olderThanFrames: 0);
             textures.Evict(frame, olderThanFrames: 0);
             RenderTargets.Release(targetInUse, scratchTargets);
-            keptObjects = -1;
         }
         else if (frame % EvictEveryFrames == 0)
         {
@@ -104,7 +107,6 @@ public sealed class SceneRenderer : IHostLayer
             textures.Evict(frame, olderThanFrames: 600);
         }
 
-        KeepSceneMeshes();
         SyncStatic();
 
         var cameras = RenderRegistry.Cameras;
@@ -136,24 +138,6 @@ public sealed class SceneRenderer : IHostLayer
         var cameras = RenderRegistry.Cameras;
         for (int i = 0; i < cameras.Count; i++) if (cameras[i].TargetTexture == t) return true;
         return false;
-    }
-
-    /// <summary>
-    /// Every moving model of the scene, shown or not yet, goes up as soon as its object exists rather than when it
-    /// first shows (brake lights, traffic that comes out later). Looked for again when the count of objects changed.
-    /// </summary>
-    void KeepSceneMeshes()
-    {
-        var objects = GameLoop.Objects;
-        if (objects.Count == keptObjects || (keptObjects >= 0 && frame - keptAt < KeepEveryFrames)) return;
-        keptObjects = objects.Count;
-        keptAt = frame;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var components = objects[i].Components;
-            for (int c = 0; c < components.Count; c++)
-                if (components[c] is MeshRenderer { IsStatic: false, Mesh: { } mesh }) meshes.Keep(mesh.Data, frame);
-        }
     }
 
     // ---- static geometry ----
@@ -234,7 +218,9 @@ public sealed class SceneRenderer : IHostLayer
         // Everything in the 3D view is opaque; blending would only cost a framebuffer read per pixel.
         Rlgl.DisableColorBlend();
         DrawStatic(cam, frustum, camPos);
-        DrawDynamic(cam, frustum);
+        // A perspective view sees a moving model's faces from its eye; a map view (parallel rays) leaves
+        // the back faces to the GPU's own culling.
+        DrawDynamic(cam, frustum, viewSlot++, cam.Orthographic ? null : camPos);
         Raylib.EndMode3D();
         Rlgl.EnableColorBlend();
     }
@@ -278,8 +264,11 @@ public sealed class SceneRenderer : IHostLayer
         }
     }
 
-    unsafe void DrawDynamic(PCamera cam, in Frustum frustum)
+    unsafe void DrawDynamic(PCamera cam, in Frustum frustum, int slot, Vector3? cullFor)
     {
+        while (viewBatches.Count <= slot) viewBatches.Add(new List<DynamicBatch>());
+        var batches = viewBatches[slot];
+        for (int b = 0; b < batches.Count; b++) batches[b].Begin(cullFor);
         var list = RenderRegistry.DynamicRenderers;
         for (int i = 0; i < list.Count; i++)
         {
@@ -294,25 +283,50 @@ public sealed class SceneRenderer : IHostLayer
                 worldMatrix *= drawn;
                 bounds = bounds.Transformed(drawn);
             }
-            // Uploaded the first frame it is in the scene, seen or not, and kept while it is: a car coming into
-            // view mid-drive then costs nothing (no upload, no garbage), and a shared model is not evicted.
-            var parts = meshes.Get(mesh.Data, frame, out int tris);
             if (!frustum.Intersects(bounds)) { RenderStats.DynamicCulled++; continue; }
-            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
-            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture, frame);
-            bool textured = mat.MainTexture != null;
-            material.Shader = shader.For(textured);
-            shader.SetEmissive(textured, mat.Emissive);
-            var world = Matrix4x4.Transpose(worldMatrix);
-            for (int p = 0; p < parts.Length; p++)
-            {
-                Raylib.DrawMesh(parts[p], material, world);
-                RenderStats.Vertices += parts[p].VertexCount;
-            }
-            RenderStats.DrawCalls += parts.Length;
-            RenderStats.Triangles += tris;
             RenderStats.DynamicDrawn++;
+            if (BatchFor(batches, mat.MainTexture, cullFor).Add(mesh.Data, worldMatrix, mat.Color, mat.Emissive)) continue;
+            DrawAlone(mesh.Data, mat, worldMatrix);
         }
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = Color.White;
+        for (int b = 0; b < batches.Count; b++)
+        {
+            var batch = batches[b];
+            if (batch.Vertices == 0) continue;
+            bool textured = batch.Texture != null;
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(batch.Texture, frame);
+            material.Shader = shader.For(textured);
+            shader.SetEmissive(textured, false);
+            batch.Draw(material);
+        }
+    }
+
+    static DynamicBatch BatchFor(List<DynamicBatch> batches, Texture? texture, Vector3? cullFor)
+    {
+        for (int b = 0; b < batches.Count; b++) if (batches[b].Texture == texture) return batches[b];
+        var made = new DynamicBatch(texture);
+        made.Begin(cullFor);
+        batches.Add(made);
+        return made;
+    }
+
+    /// <summary>A model too big for the shared buffers, drawn with its own world matrix.</summary>
+    unsafe void DrawAlone(MeshData data, SirenCity.Platform.Rendering.Material mat, in Matrix4x4 worldMatrix)
+    {
+        var parts = meshes.Get(data, frame, out int tris);
+        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToColor(mat.Color);
+        material.Maps[(int)MaterialMapIndex.Albedo].Texture = textures.Get(mat.MainTexture, frame);
+        bool textured = mat.MainTexture != null;
+        material.Shader = shader.For(textured);
+        shader.SetEmissive(textured, mat.Emissive);
+        var world = Matrix4x4.Transpose(worldMatrix);
+        for (int p = 0; p < parts.Length; p++)
+        {
+            Raylib.DrawMesh(parts[p], material, world);
+            RenderStats.Vertices += parts[p].VertexCount;
+        }
+        RenderStats.DrawCalls += parts.Length;
+        RenderStats.Triangles += tris;
     }
 
     /// <summary>The fog the shader is given for a camera: its fog range, complete at the far clip; none for a map view.</summary>
@@ -343,6 +357,8 @@ public sealed class SceneRenderer : IHostLayer
         gpuChunks.Clear();
         chunkList.Clear();
         meshes.Dispose();
+        foreach (var set in viewBatches) foreach (var b in set) b.Dispose();
+        viewBatches.Clear();
         textures.Dispose();
         RenderTargets.ReleaseAll();
         // The material's maps belong to raylib; its shader and textures are ours and were let go above.

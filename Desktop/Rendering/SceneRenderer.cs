@@ -56,7 +56,7 @@ public sealed class SceneRenderer : IHostLayer
     int keptObjects = -1, keptAt;
     const int KeepEveryFrames = 30;
     int lastStaticCheck;
-    bool sceneChanged;
+    long drawnActivation = -1;
 
     public SceneRenderer()
     {
@@ -64,10 +64,7 @@ public sealed class SceneRenderer : IHostLayer
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader.Shader;
         targetInUse = TargetInUse;
-        SceneManager.ActiveSceneChanged += OnSceneChanged;
     }
-
-    void OnSceneChanged(Scene scene) => sceneChanged = true;
 
     public void Draw(int width, int height)
     {
@@ -75,10 +72,11 @@ public sealed class SceneRenderer : IHostLayer
         RenderStats.BeginFrame();
         if (width <= 0 || height <= 0) return;
 
-        if (sceneChanged)
+        if (SceneManager.Activations != drawnActivation)
         {
-            // What the last scene drew is not needed any more; the new scene uploads its own.
-            sceneChanged = false;
+            // What the last scene drew is not needed any more; the new scene uploads its own (and every
+            // moving model of it at once, below).
+            drawnActivation = SceneManager.Activations;
             meshes.Evict(frame, olderThanFrames: 0);
             textures.Evict(frame, olderThanFrames: 0);
             RenderTargets.Release(targetInUse, scratchTargets);
@@ -324,7 +322,6 @@ public sealed class SceneRenderer : IHostLayer
 
     public unsafe void Dispose()
     {
-        SceneManager.ActiveSceneChanged -= OnSceneChanged;
         foreach (var c in gpuChunks.Values) foreach (var p in c.Parts) Raylib.UnloadMesh(p);
         gpuChunks.Clear();
         chunkList.Clear();

@@ -287,6 +287,9 @@ public sealed class Animator : Behaviour
     /// </summary>
     protected internal override void Start()
     {
+        int most = 0;
+        foreach (var s in states) most = Math.Max(most, s.Clip.Tracks.Count);
+        if (heldStamps.Length < most) heldStamps = new long[most];
         foreach (var s in states)
         {
             if (s.Bound != null) continue;

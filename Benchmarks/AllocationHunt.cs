@@ -97,10 +97,15 @@ static class AllocationHunt
         FrameProfile.Clear();
         FrameProfile.CountBytes = true;
         FrameProfile.On = true;
+        // Every line logged makes its text: what play logs is named too.
+        var logged = new Dictionary<string, double>();
+        Action<LogLine> sink = l => { lock (logged) logged[l.Text.Length > 60 ? l.Text[..60] : l.Text] = logged.GetValueOrDefault(l.Text) + 1; };
+        Log.AddSink(sink);
         long before = GC.GetAllocatedBytesForCurrentThread();
         try { for (int i = 0; i < frames; i++) frame(); }
-        finally { FrameProfile.On = false; FrameProfile.CountBytes = false; }
+        finally { FrameProfile.On = false; FrameProfile.CountBytes = false; Log.RemoveSink(sink); }
         long whole = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (logged.Count > 0) results.Details[$"{prefix}lines logged"] = logged.OrderByDescending(kv => kv.Value).Take(8).ToDictionary();
         var detail = new Dictionary<string, double> { ["(whole frame)"] = whole / (double)frames };
         foreach (var (part, bytes) in FrameProfile.ByteTotals().Take(16)) detail[part] = bytes / (double)frames;
         results.Details[$"{prefix}allocations by part of the frame (B / frame, counted)"] = detail;

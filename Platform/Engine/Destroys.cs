@@ -8,9 +8,10 @@ internal static class Destroys
 {
     readonly record struct TimedDestroy(SceneObject Target, long DueTicks);
 
-    static List<TimedDestroy> timed = new();
-    static List<SceneObject> queue = new();
-    static List<Component> componentQueue = new();
+    // Room for a fight's worth of fallen criminals and spent effects at once.
+    static List<TimedDestroy> timed = new(32);
+    static List<SceneObject> queue = new(32);
+    static List<Component> componentQueue = new(32);
 
     public static void Request(SceneObject? obj, float delay)
     {
@@ -111,10 +112,10 @@ internal static class Destroys
         componentLists.Push(components);
     }
 
-    static readonly Stack<List<SceneObject>> subtrees = new();
-    static readonly Stack<List<Component>> componentLists = new();
+    static readonly Stack<List<SceneObject>> subtrees = new(4);
+    static readonly Stack<List<Component>> componentLists = new(4);
 
-    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>(16);
+    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>(64);
 
     static void Retire(Behaviour b)
     {
@@ -134,6 +135,6 @@ internal static class Destroys
 
     internal static void Reset()
     {
-        timed = new(); queue = new(); componentQueue = new();
+        timed = new(32); queue = new(32); componentQueue = new(32);
     }
 }

@@ -21,6 +21,7 @@ static class AllocationHunt
     public static void Run(Action frame, Results results, string prefix, int sampleFrames)
     {
         SampleTypes(frame, results, prefix, sampleFrames);
+        ByPart(frame, results, $"{prefix}in steady play, ", sampleFrames);
         BisectBehaviours(frame, results, prefix);
         TriggerPairs(frame, results, prefix);
     }
@@ -84,6 +85,32 @@ static class AllocationHunt
         foreach (var (type, bytes) in byType.OrderByDescending(kv => kv.Value).Take(12))
             detail[type] = sampled > 0 ? allocated / (double)sampleFrames * bytes / sampled : 0; // B / frame, estimated
         results.Details[$"{prefix}allocations by type (B / frame, sampled)"] = detail;
+    }
+
+    /// <summary>
+    /// Every byte the frame's steps, behaviour callbacks and physics parts allocate, counted exactly (the parts
+    /// nest: a fixed step holds its FixedUpdates), in B / frame.
+    /// </summary>
+    /// <returns>The frames' own bytes per frame (what the tally itself allocated left out).</returns>
+    public static double ByPart(Action frame, Results results, string prefix, int frames)
+    {
+        FrameProfile.Clear();
+        FrameProfile.CountBytes = true;
+        FrameProfile.On = true;
+        // Every line logged makes its text: what play logs is named too.
+        var logged = new Dictionary<string, double>();
+        Action<LogLine> sink = l => { lock (logged) logged[l.Text.Length > 60 ? l.Text[..60] : l.Text] = logged.GetValueOrDefault(l.Text) + 1; };
+        Log.AddSink(sink);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        try { for (int i = 0; i < frames; i++) frame(); }
+        finally { FrameProfile.On = false; FrameProfile.CountBytes = false; Log.RemoveSink(sink); }
+        long whole = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (logged.Count > 0) results.Details[$"{prefix}lines logged"] = logged.OrderByDescending(kv => kv.Value).Take(8).ToDictionary();
+        var detail = new Dictionary<string, double> { ["(whole frame)"] = whole / (double)frames };
+        foreach (var (part, bytes) in FrameProfile.ByteTotals().Take(16)) detail[part] = bytes / (double)frames;
+        results.Details[$"{prefix}allocations by part of the frame (B / frame, counted)"] = detail;
+        FrameProfile.Clear();
+        return (whole / (double)frames) - detail.GetValueOrDefault(FrameProfile.Bookkeeping);
     }
 
     static void BisectBehaviours(Action frame, Results results, string prefix)

@@ -134,11 +134,20 @@ static class PlaySceneBench
                 GameInput.Release(GameInput.Source.Script);
                 continue;
             }
-            Action frame = () => { recipe.ReleaseTaps(); recipe.Play(TimedFrames.GameFrame); EngineHost.RunFrame(TimedFrames.GameFrame); };
+            Action frame = () =>
+            {
+                long since = FrameProfile.On ? FrameProfile.Now : 0;
+                recipe.ReleaseTaps();
+                recipe.Play(TimedFrames.GameFrame);
+                if (FrameProfile.On) FrameProfile.Add("(the recipe's hands)", since);
+                EngineHost.RunFrame(TimedFrames.GameFrame);
+            };
             for (int i = 0; i < 600; i++) frame();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 3000; i++) frame();
-            results.Details[$"{recipe.Label}, headless"] = new() { ["game_bytes_per_frame"] = (GC.GetAllocatedBytesForCurrentThread() - before) / 3000.0 };
+            // The first minute of steady play, every byte counted by the part of the frame that allocated it.
+            results.Details[$"{recipe.Label}, headless"] = new()
+            {
+                ["game_bytes_per_frame"] = AllocationHunt.ByPart(frame, results, $"{recipe.Label}, headless, the first 3000 frames, ", 3000),
+            };
             AllocationHunt.Run(frame, results, $"{recipe.Label}, headless, ", 60000);
             GameInput.Release(GameInput.Source.Script);
         }

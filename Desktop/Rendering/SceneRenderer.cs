@@ -61,16 +61,13 @@ public sealed class SceneRenderer : IHostLayer
     int frame;
     int lastStaticVersion = -1;
     int lastStaticCheck;
-    bool sceneChanged;
+    long drawnActivation = -1;
 
     public SceneRenderer()
     {
         material = Raylib.LoadMaterialDefault();
         targetInUse = TargetInUse;
-        SceneManager.ActiveSceneChanged += OnSceneChanged;
     }
-
-    void OnSceneChanged(Scene scene) => sceneChanged = true;
 
     LitShader shader
     {
@@ -93,10 +90,10 @@ public sealed class SceneRenderer : IHostLayer
         if (frame == 2) _ = shader;
         if (width <= 0 || height <= 0) return;
 
-        if (sceneChanged)
+        if (SceneManager.Activations != drawnActivation)
         {
             // What the last scene drew is not needed any more; the new scene uploads its own.
-            sceneChanged = false;
+            drawnActivation = SceneManager.Activations;
             meshes.Evict(frame, olderThanFrames: 0);
             textures.Evict(frame, olderThanFrames: 0);
             RenderTargets.Release(targetInUse, scratchTargets);
@@ -352,7 +349,6 @@ public sealed class SceneRenderer : IHostLayer
 
     public unsafe void Dispose()
     {
-        SceneManager.ActiveSceneChanged -= OnSceneChanged;
         foreach (var c in gpuChunks.Values) foreach (var p in c.Parts) Raylib.UnloadMesh(p);
         gpuChunks.Clear();
         chunkList.Clear();

@@ -258,19 +258,53 @@ public sealed class Animator : Behaviour
 
     Transform? Resolve(string path)
     {
+        var t = Walk(path);
+        if (t == null) Log.Warning($"Animator on \"{Name}\": no part \"{path}\"");
+        return t;
+    }
+
+    // Follows a path of part names from this object ("" is the object itself); null where a part is missing.
+    Transform? Walk(string path)
+    {
         Transform? t = Transform;
-        if (path.Length == 0) return t;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        var rest = path.AsSpan();
+        while (t != null && rest.Length > 0)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? default : rest[(slash + 1)..];
+            if (part.Length == 0) continue;
             // ".." climbs to the parent: a door's animator on its trigger swings the hinge in the car's model.
-            t = part == ".." ? t.Parent : t.Find(part);
-            if (t == null)
-            {
-                Log.Warning($"Animator on \"{Name}\": no part \"{path}\"");
-                return null;
-            }
+            t = part.SequenceEqual("..") ? t.Parent : Child(t, part);
         }
         return t;
+    }
+
+    static Transform? Child(Transform t, ReadOnlySpan<char> name)
+    {
+        var children = t.Children;
+        for (int i = 0; i < children.Count; i++)
+            if (name.SequenceEqual(children[i].SceneObject.Name)) return children[i];
+        return null;
+    }
+
+    /// <summary>
+    /// Binds, before play, every state whose parts are all there by now (the model is built when Start runs),
+    /// so that a state's first entry in play finds its parts ready. One with a part missing still binds when
+    /// entered, and says so then.
+    /// </summary>
+    protected internal override void Start()
+    {
+        int most = 0;
+        foreach (var s in states) most = Math.Max(most, s.Clip.Tracks.Count);
+        if (heldStamps.Length < most) heldStamps = new long[most];
+        foreach (var s in states)
+        {
+            if (s.Bound != null) continue;
+            bool complete = true;
+            foreach (var track in s.Clip.Tracks) if (Walk(track.Path) == null) { complete = false; break; }
+            if (complete) Bind(s);
+        }
     }
 
     void CaptureBlendStart(AnimatorState s)
@@ -330,11 +364,13 @@ public sealed class Animator : Behaviour
     }
 
     AnimatorState? heldState;
+    // Kept at the largest state's size: going between states of different sizes makes nothing new.
     long[] heldStamps = Array.Empty<long>();
+    int heldCount = -1;
 
     bool PartsUntouched(Engine.Transform?[] parts)
     {
-        if (heldStamps.Length != parts.Length) return false;
+        if (heldCount != parts.Length) return false;
         for (int i = 0; i < parts.Length; i++)
             if (parts[i] is { } p && p.LocalStamp != heldStamps[i]) return false;
         return true;
@@ -342,7 +378,8 @@ public sealed class Animator : Behaviour
 
     void RememberParts(Engine.Transform?[] parts)
     {
-        if (heldStamps.Length != parts.Length) heldStamps = new long[parts.Length];
+        if (heldStamps.Length < parts.Length) heldStamps = new long[parts.Length];
+        heldCount = parts.Length;
         for (int i = 0; i < parts.Length; i++) heldStamps[i] = parts[i]?.LocalStamp ?? 0;
     }
 }

@@ -28,8 +28,9 @@ public sealed class CriminalAI : Behaviour
     const float TargetSearchSeconds = 0.5f;
     static readonly float[] SteerTurns = { 0f, 35f, -35f, 70f, -70f, 110f, -110f };
 
-    readonly List<Collider> nearby = new();
-    readonly List<RaycastHit> rayHits = new();
+    // Room for a street corner's walls and props, so the first look for cover in a fight grows nothing.
+    readonly List<Collider> nearby = new(64);
+    readonly List<RaycastHit> rayHits = new(16);
     ThirdPersonCharacter? character;
     Weapon? weapon;
     Health? health;

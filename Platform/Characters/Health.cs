@@ -83,10 +83,11 @@ public sealed class Health : Behaviour
         current = 0f;
         var handlers = Died;
         if (handlers == null) return;
-        // Each listener on its own, so one that throws does not keep the others from hearing of the death.
-        foreach (var d in handlers.GetInvocationList())
+        // Each listener on its own, so one that throws does not keep the others from hearing of the death
+        // (walked in place: no copy of the list is made).
+        foreach (var d in Delegate.EnumerateInvocationList(handlers))
         {
-            try { ((Action<Health>)d)(this); }
+            try { d(this); }
             catch (Exception e) { Log.Fault($"{e.GetType().Name} in a death listener of \"{Name}\": {e.Message}", e); }
         }
     }

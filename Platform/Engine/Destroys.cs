@@ -8,9 +8,10 @@ internal static class Destroys
 {
     readonly record struct TimedDestroy(SceneObject Target, long DueTicks);
 
-    static List<TimedDestroy> timed = new();
-    static List<SceneObject> queue = new();
-    static List<Component> componentQueue = new();
+    // Room for a fight's worth of fallen criminals and spent effects at once.
+    static List<TimedDestroy> timed = new(32);
+    static List<SceneObject> queue = new(32);
+    static List<Component> componentQueue = new(32);
 
     public static void Request(SceneObject? obj, float delay)
     {
@@ -81,25 +82,42 @@ internal static class Destroys
     public static void DestroyNow(SceneObject root)
     {
         if (!root.IsAlive) return;
-        var subtree = new List<SceneObject>();
+        // Lists lent for the call and given back (a callback may destroy something else at once), so a
+        // criminal falling in a fight allocates nothing here.
+        var subtree = Rent(subtrees);
+        var components = Rent(componentLists);
         Collect(root, subtree);
         foreach (var o in subtree)
         {
             Scheduler.StopEverythingOf(o);
-            foreach (var c in o.components.ToArray())
+            // A copy: a callback may add or remove components.
+            components.Clear();
+            components.AddRange(o.components);
+            foreach (var c in components)
                 if (c is Behaviour b) LifeCycle.Disable(b);
         }
         foreach (var o in subtree)
         {
             o.ForceInactiveForDestroy();
             SceneShape.Changed();
-            foreach (var c in o.components.ToArray())
+            components.Clear();
+            components.AddRange(o.components);
+            foreach (var c in components)
                 if (c is Behaviour b) Retire(b);
         }
         foreach (var o in subtree) o.IsAlive = false;
         root.Transform.DetachFromParentForDestroy();
         ObjectRegistry.NoteDeath();
+        subtree.Clear();
+        components.Clear();
+        subtrees.Push(subtree);
+        componentLists.Push(components);
     }
+
+    static readonly Stack<List<SceneObject>> subtrees = new(4);
+    static readonly Stack<List<Component>> componentLists = new(4);
+
+    static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>(64);
 
     static void Retire(Behaviour b)
     {
@@ -114,11 +132,12 @@ internal static class Destroys
     static void Collect(SceneObject o, List<SceneObject> into)
     {
         into.Add(o);
-        foreach (var child in o.Transform.Children) Collect(child.SceneObject, into);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Collect(children[i].SceneObject, into);
     }
 
     internal static void Reset()
     {
-        timed = new(); queue = new(); componentQueue = new();
+        timed = new(32); queue = new(32); componentQueue = new(32);
     }
 }

@@ -44,6 +44,14 @@ public static class SceneManager
     /// <summary>Raised right after a new scene is built and its objects have been created.</summary>
     public static event Action<Scene>? ActiveSceneChanged;
 
+    /// <summary>
+    /// How many scenes have become active since the process started. It is not put back with the rest of the
+    /// class state: a host part that outlives an engine reset (the benchmarks restart the engine under one
+    /// renderer) tells a new scene by it where the reset took its event subscription.
+    /// </summary>
+    public static long Activations => activations;
+    static long activations;
+
     /// <summary>Scenes loaded before this many frames have passed keep their place in the loading order.</summary>
     internal const int AsyncLoadFrames = 2;
 
@@ -137,6 +145,7 @@ public static class SceneManager
         LifeCycle.BuildScene(() => def.Build(activeScene));
         Log.Info($"Scene \"{def.Name}\" (build index {def.BuildIndex}) is active");
         LifeCycle.AwakeBuiltScene();
+        activations++;
         ActiveSceneChanged?.Invoke(activeScene);
     }
 

@@ -13,16 +13,25 @@ public readonly record struct MarkerPlacement(NavigationMarker Marker, Vector2 P
     public string DistanceText => DistanceLabels.Metres(Distance);
 }
 
-/// <summary>"123 m" texts, each made once, so a frame of markers allocates nothing.</summary>
+/// <summary>
+/// "123 m" texts, all made together the first time one is asked for (a fraction of a millisecond, in the first
+/// frame that shows a marker), so that driving towards a marker makes no new text as the metres count down.
+/// </summary>
 public static class DistanceLabels
 {
     const int Cached = 5000;
-    static readonly string?[] texts = new string?[Cached + 1];
+    static readonly string[] texts = Make();
+
+    static string[] Make()
+    {
+        var t = new string[Cached + 1];
+        for (int m = 0; m <= Cached; m++) t[m] = $"{m} m";
+        return t;
+    }
 
     public static string Metres(float metres)
     {
         int m = float.IsFinite(metres) ? (int)MathF.Round(MathF.Max(0f, metres)) : 0;
-        if (m > Cached) return $"{m} m";
-        return texts[m] ??= $"{m} m";
+        return m > Cached ? $"{m} m" : texts[m];
     }
 }

@@ -38,7 +38,7 @@ public sealed class RoutePlanner : Behaviour
     Enclosure? yard;
 
     /// <summary>The roads the route follows.</summary>
-    public RoadNetwork? Network { get => network; set { if (network != value) { network = value; Forget(); } } }
+    public RoadNetwork? Network { get => network; set { if (network != value) { network = value; Reserve(); Forget(); } } }
 
     /// <summary>The route's line on the ground, from the start's place on its road (or from the start and the gate, inside the yard) to the target's; empty without a route.</summary>
     public IReadOnlyList<Vector3> Points => points;
@@ -146,6 +146,16 @@ public sealed class RoutePlanner : Behaviour
     {
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return dx * dx + dz * dz < MoveToLookAgain * MoveToLookAgain;
+    }
+
+    // The lists and the search's tables take the network's size when it is given (while the scene is built):
+    // the longest route fits, two points per lane of its chain and the ends and the gate.
+    void Reserve()
+    {
+        if (network == null) return;
+        search.Reserve(network);
+        chain.EnsureCapacity(network.Nodes.Count + 2);
+        points.EnsureCapacity(2 * network.Nodes.Count + 8);
     }
 
     void Forget()

@@ -16,6 +16,19 @@ internal sealed class RouteSearch
     readonly List<RoadLane> reversed = new();
 
     /// <summary>
+    /// Grows every table to the network's size at once, so that the first search in play allocates nothing
+    /// either: a junction's distance, a queue entry per lane (each lane improves its end at most once), and a
+    /// chain as long as the junctions.
+    /// </summary>
+    public void Reserve(RoadNetwork network)
+    {
+        int n = network.Nodes.Count;
+        if (dist.Length != n) { dist = new float[n]; via = new RoadLane?[n]; seeded = new bool[n]; }
+        open.EnsureCapacity(network.Lanes.Count + 2);
+        reversed.EnsureCapacity(n + 2);
+    }
+
+    /// <summary>
     /// Finds the chain from a start lane (entered <c>startAlong</c> metres from its Start) to a goal lane
     /// (left <c>goalAlong</c> metres from its Start), trying each given lane for either end. The chain is
     /// written into <paramref name="chain"/>, first lane first; false when no goal can be reached.
@@ -25,8 +38,7 @@ internal sealed class RouteSearch
     {
         chain.Clear();
         length = float.MaxValue;
-        int n = network.Nodes.Count;
-        if (dist.Length != n) { dist = new float[n]; via = new RoadLane?[n]; seeded = new bool[n]; }
+        Reserve(network);
         Array.Fill(dist, float.MaxValue);
         Array.Clear(via);
         Array.Clear(seeded);

@@ -31,7 +31,8 @@ public sealed class PhysicsWorld
     readonly List<Body> staticBodies = new();
     readonly List<int> staticBodyCounts = new();
     readonly List<Collider> movedStatics = new();
-    List<ContactEvent> events = new(), delivering = new();
+    // Sized for a pile-up: a crash among the traffic reports a few dozen contacts in one step.
+    List<ContactEvent> events = new(64), delivering = new(64);
     int suppressEnds;
 
     struct ContactEvent

@@ -27,7 +27,7 @@ public sealed partial class TrafficSystem
         {
             int old = onLane.Length;
             Array.Resize(ref onLane, laneCount);
-            for (int i = old; i < laneCount; i++) onLane[i] = new List<TrafficCar>(4);
+            for (int i = old; i < laneCount; i++) onLane[i] = new List<TrafficCar>(16); // a jam on one lane grows nothing
         }
         float reach = 0;
         acrossX.Clear();

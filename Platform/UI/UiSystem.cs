@@ -21,8 +21,9 @@ public sealed class UiSystem
     const double PressFlashSeconds = 0.12;
 
     readonly UiDrawList layout = new();
-    readonly List<Button> candidates = new();
-    readonly List<UiRect> candidateRects = new();
+    // Room for every button of a busy screen, so that a panel coming up in play grows nothing.
+    readonly List<Button> candidates = new(64);
+    readonly List<UiRect> candidateRects = new(64);
     readonly List<Button> flagged = new();   // buttons whose hover or pressed flag is up
     Button? hovered, pressed, focused, flashed;
     double flashUntil;

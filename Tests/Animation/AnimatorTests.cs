@@ -231,6 +231,22 @@ public class AnimatorTests : EngineTest
         Assert.Equal("Broken", door.CurrentStateName);
     }
 
+    [Fact]
+    public void A_part_added_after_the_animator_started_is_found_when_its_state_first_plays()
+    {
+        // The door's states are bound before play; a handle fitted later is looked up on the state's first entry.
+        BuildCar(a => a.AddState("Handle", AnimationClip.Swing("Handle", "../Handle", Vector3.UnitY, 40f, 0.2f, 0.2f, 0.2f)));
+        Step(2);
+        var handle = new SceneObject("Handle", car);
+        door.Play("Handle");
+        Step(10);
+        Assert.True(MathUtil.DeltaAngle(0f, handle.Transform.LocalEulerAngles.Y) > 1f);
+        Assert.DoesNotContain(LogLines, l => l.Text.Contains("no part"));
+        door.Play("LeftDoorOpen");
+        Step(15);
+        Assert.Equal(-35f, HingeYaw, 1);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector3.Distance(expected, actual) <= tolerance, $"expected {expected}, got {actual}");
 

@@ -34,6 +34,24 @@ public class SceneLoadingTests : EngineTest
     }
 
     [Fact]
+    public void Each_activation_counts_on_across_an_engine_reset_so_a_host_that_outlives_it_sees_the_new_scene()
+    {
+        SceneManager.LoadScene(0);
+        Step();
+        long first = SceneManager.Activations;
+        SceneManager.LoadScene(0); // the same scene again is a new activation all the same
+        Step();
+        Assert.Equal(first + 1, SceneManager.Activations);
+
+        RestartEngine(); // takes every subscription to ActiveSceneChanged with it
+        SceneManager.SetBuildList(new SceneDefinition("First", _ => new SceneObject("first-thing")));
+        Assert.Equal(first + 1, SceneManager.Activations);
+        SceneManager.LoadScene(0);
+        Step();
+        Assert.Equal(first + 2, SceneManager.Activations);
+    }
+
+    [Fact]
     public void An_asynchronous_load_reports_progress_over_frames_and_can_hold_its_activation()
     {
         SceneManager.LoadScene(0);

@@ -53,19 +53,19 @@ public class ChaseTargets : Behaviour
         if (target != Current)
         {
             Current = target;
-            foreach (var o in Candidates())
-                if (o.GetComponentIncludingInactive<NavigationMarker>() is { } m) m.Enabled = o == target;
+            Mark(Getaway, target);
+            Mark(ParkPoint, target);
+            foreach (var c in Criminals) Mark(c, target);
         }
         if (Route == null) return;
         Route.Target = target;
         if (NavigationMarkers.Instance?.PlayerObject is { IsAlive: true } player) Route.StartPoint = player;
     }
 
-    IEnumerable<SceneObject> Candidates()
+    // Only the target's marker shows.
+    static void Mark(SceneObject? candidate, SceneObject? target)
     {
-        if (Getaway != null) yield return Getaway;
-        if (ParkPoint != null) yield return ParkPoint;
-        foreach (var c in Criminals) yield return c;
+        if (candidate?.GetComponentIncludingInactive<NavigationMarker>() is { } m) m.Enabled = candidate == target;
     }
 
     SceneObject? Choose()

@@ -15,6 +15,8 @@ public sealed class VehicleHud : Behaviour
     public const string PanelName = "SpeedHud";
 
     static readonly string[] GearNames = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+    // Every speed a car reaches, as text, made once with the HUD: the dial counting up makes no new text.
+    static readonly string[] SpeedTexts = Enumerable.Range(0, 400).Select(i => i.ToString(CultureInfo.InvariantCulture)).ToArray();
     static readonly Rgba BarLow = new(0.25f, 0.62f, 1f, 0.95f);
     static readonly Rgba BarHigh = new(1f, 0.30f, 0.22f, 0.95f);
 
@@ -78,7 +80,8 @@ public sealed class VehicleHud : Behaviour
         if (speed != shownSpeed)
         {
             shownSpeed = speed;
-            if (SpeedText != null) SpeedText.text = speed.ToString(CultureInfo.InvariantCulture);
+            if (SpeedText != null)
+                SpeedText.text = speed >= 0 && speed < SpeedTexts.Length ? SpeedTexts[speed] : speed.ToString(CultureInfo.InvariantCulture);
         }
         int gear = car?.Gear ?? 0;
         if (gear != shownGear)

@@ -92,6 +92,8 @@ public sealed class PlaySceneRig
         var markers = new SceneObject("NavigationMarkers").AddComponent<NavigationMarkers>();
         // Out-of-sight markers wait above the pedals and arrows while they show, and clear of the minimap's side.
         markers.EdgeInsets = new Vector4(60f, 60f, 60f, MarkerInsets.AbovePedals);
+        // A target seen behind the minimap, or an edge marker in its corner, waits beside the map, not under it.
+        markers.KeepClearOf.Add(rt);
         var insets = markers.SceneObject.AddComponent<MarkerInsets>();
         insets.Markers = markers;
         insets.Controls = drivingControls;

@@ -6,8 +6,9 @@ namespace SirenCity.Tests.Support;
 public static class Crowding
 {
     /// <summary>
-    /// Every shown button whose rectangle meets a shown, non-empty text that is not the button's own caption
-    /// (nor a text the button sits in): a legend, a label or another button's caption running into it.
+    /// Every shown button whose rectangle meets a shown, non-empty text of its own canvas that is not the button's
+    /// own caption (nor a text the button sits in): a legend, a label or another button's caption running into it.
+    /// A canvas drawn over another shades what is under it, so only one canvas's pieces are set against each other.
     /// </summary>
     public static List<string> TextsOverButtons(int width = 1280, int height = 720)
     {
@@ -22,7 +23,7 @@ public static class Crowding
             {
                 var text = list[t];
                 if (text.Text is not { Enabled: true } label || string.IsNullOrWhiteSpace(label.text) || label.DrawColor.A <= 0.01f) continue;
-                if (Within(list, t, b) || Within(list, b, t)) continue;
+                if (text.Canvas != button.Canvas || Within(list, t, b) || Within(list, b, t)) continue;
                 if (text.ScreenRect.Overlaps(button.ScreenRect))
                     found.Add($"\"{label.text}\" ({text.Object.Name} {text.ScreenRect}) runs into the button {button.Object.Name} {button.ScreenRect}");
             }

@@ -39,6 +39,7 @@ public static class GamePlayScene
         var patrol = ChaseLevelBuilder.PatrolSpawn(city, here);
 
         var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, here.TrafficCars);
+        PlaySceneRig.AddFootHelp(rig.PlayerCanvas);
         rig.Traffic.SceneObject.SetActive(false); // the traffic comes out once the opening cut-scene is over
 
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();

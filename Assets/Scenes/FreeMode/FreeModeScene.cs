@@ -34,6 +34,7 @@ public static class FreeModeScene
         BuiltFreeMission[] levels = null!;
         // A traffic car the officer takes over rams and parks as his police car does, so any car he drives wins.
         var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, TrafficCars, fitTakenCar: car => FitOutcomes(car, levels));
+        PlaySceneRig.AddFootHelp(rig.PlayerCanvas);
 
         var manager = new SceneObject("GameManagerFreeMode").AddComponent<GameManagerFreeMode>();
         var things = new SceneObject("PlayerThings");

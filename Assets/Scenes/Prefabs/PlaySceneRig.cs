@@ -192,6 +192,22 @@ public sealed class PlaySceneRig
         return cam;
     }
 
+    /// <summary>What the officer's keys do on foot, said along the foot of the screen while he walks.</summary>
+    /// <remarks>The mouse looks while its button is held, the pad with its right stick: both are named, for either hand.</remarks>
+    public const string FootHelp = "{MoveX+MoveY} walk · {Run} run · {Fire} fire · look around: hold {Look} or {LookX+LookY}";
+
+    /// <summary>
+    /// The on-foot canvas's key legend and the aiming dot in the middle of the view, where a shot lands; the
+    /// play scenes add them (the proving ground has its own longer help).
+    /// </summary>
+    public static void AddFootHelp(Canvas foot)
+    {
+        var help = UiBuilder.BackedLabel(foot, "FootHelp", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(720, 34),
+            TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
+        PromptText.On(help, FootHelp);
+        UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
+    }
+
     /// <summary>A car button at the lower middle of the screen, hidden until the sequences or the doors show it.</summary>
     static Button CarButton(Canvas canvas, string name, string prompt, Action press)
     {

@@ -78,6 +78,7 @@ public static class GamePlayScene
 
         var settings = SettingsPanel.Build(ChaseHud.SettingsSortOrder); // over the pause panel it opens from
         var hud = ChaseHud.Hud(manager, openPause);
+        rig.KeepMarkersClearOf(hud);
         pausePanel = ChaseHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
 
         manager.PlayerCars = cars;

@@ -74,6 +74,7 @@ public static class FreeModeScene
 
         var settings = SettingsPanel.Build(PlayPanels.SettingsSortOrder); // over the pause panel it opens from
         var hud = FreeModeHud.Hud(manager, missions, openPause);
+        rig.KeepMarkersClearOf(hud);
         pausePanel = FreeModeHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
         var wasted = FreeModeHud.WastedPanel();
         records.WastedPanel = wasted;

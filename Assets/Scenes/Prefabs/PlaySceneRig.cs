@@ -192,6 +192,16 @@ public sealed class PlaySceneRig
         return cam;
     }
 
+    /// <summary>
+    /// Markers keep clear of the HUD's own pieces (pause, the control buttons, the level's or mission's line) as
+    /// they do of the minimap: a target seen under one waits beside it instead of hiding behind it.
+    /// </summary>
+    public void KeepMarkersClearOf(Canvas hud)
+    {
+        foreach (var child in hud.SceneObject.Transform.Children)
+            if (child.SceneObject.GetComponentIncludingInactive<RectTransform>() is { } piece) Markers.KeepClearOf.Add(piece);
+    }
+
     /// <summary>What the officer's keys do on foot, said along the foot of the screen while he walks.</summary>
     /// <remarks>The mouse looks while its button is held, the pad with its right stick: both are named, for either hand.</remarks>
     public const string FootHelp = "{MoveX+MoveY} walk · {Run} run · {Fire} fire · look around: hold {Look} or {LookX+LookY}";

@@ -32,6 +32,8 @@ public class PlayerCar : PlayerCarBase
         if (drivingCamera != null) drivingCamera.Enabled = false;
         ChaseFakeCars[n].SetActive(false);
         EndCutsceneChase[n].SetActive(true);
+        // The arrest has the screen to itself (its own pause button included); the HUD comes back with the win panel.
+        gm.HudCanvas?.SetActive(false);
         yield return CutsceneWait.For(EndCutsceneChase[n], ChaseTimeEnd[n]);
 
         n = Level_Selection.chase;
@@ -40,6 +42,7 @@ public class PlayerCar : PlayerCarBase
         // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again.
         if (drivingCamera != null) drivingCamera.Enabled = true;
         gm.WinPanelCar!.SetActive(true);
+        gm.HudCanvas?.SetActive(true);
         EndCutsceneChase[n].SetActive(false);
         TPS_PLayer.RecordWin(n);
     }

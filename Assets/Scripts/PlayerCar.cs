@@ -1,4 +1,5 @@
 using System.Collections;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
@@ -39,8 +40,10 @@ public class PlayerCar : PlayerCarBase
         n = Level_Selection.chase;
         gm.MiniMapCanvas!.SetActive(true);
         c.minimapRenderer!.Enabled = false;
-        // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again.
+        // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again, from
+        // behind the car, not wherever the ram's spin left its orbit.
         if (drivingCamera != null) drivingCamera.Enabled = true;
+        c.carCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
         gm.WinPanelCar!.SetActive(true);
         gm.HudCanvas?.SetActive(true);
         EndCutsceneChase[n].SetActive(false);

@@ -91,10 +91,18 @@ public class ChaseWinTests : ChaseTest
         Assert.Same(arrest.GetComponent<Cutscene>()!.Camera, Platform.Rendering.Camera.Live);
         // The arrest has the screen to itself: no HUD buttons or level line over its picture.
         Assert.False(Manager.HudCanvas!.ActiveInHierarchy);
+        // The ram's spin left the driving camera's orbit to one side.
+        var follow = Controls.carCam!.GetComponent<CharacterCamera>()!;
+        follow.Orbit(120f, 0f);
 
         StepUntil(() => Manager.WinPanelCar!.ActiveInHierarchy, outcomes.ChaseTimeEnd[0] + 1, "the car win panel");
         Assert.False(arrest.ActiveInHierarchy);
         Assert.True(Manager.HudCanvas.ActiveInHierarchy);
+        // Behind the win panel the driving camera looks over the car from behind again.
+        Step();
+        var look = follow.Transform.Forward with { Y = 0 };
+        var carForward = Manager.PlayerCar.Transform.Forward with { Y = 0 };
+        Assert.True(Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(carForward)) > 0.95f, $"the camera looks along {look}, the car faces {carForward}");
         Assert.False(Manager.WinPanelTP!.ActiveInHierarchy);
         Assert.Equal(1, ProfileStore.GetInt("Chase"));
         Assert.Equal(1, arrests);

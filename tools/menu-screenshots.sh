@@ -8,7 +8,7 @@ mkdir -p "$out"
 data=$(mktemp -d)
 trap 'rm -rf "$data"' EXIT
 shots=()
-for s in first-run:6.8 main-menu:15 garage:24 purchased:26.5 wheels:29.8 spoilers:31.8 sirens:33.8 paint:35.8 modes:44.5 levels:52.5 settings:63.5; do
+for s in first-run:6.8 main-menu:15 garage:24 purchased:26.5 wheels:29.8 spoilers:31.8 sirens:33.8 paint:35.8 modes:44.5 levels:52.5 settings:75; do
   shots+=(--screenshot "${s#*:}:$out/${s%%:*}.png")
 done
 run=(dotnet run -c Release --project Desktop -- --data-dir "$data" --script tools/scripts/menu-screenshots.script "${shots[@]}")

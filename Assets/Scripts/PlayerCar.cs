@@ -1,4 +1,5 @@
 using System.Collections;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
@@ -32,14 +33,19 @@ public class PlayerCar : PlayerCarBase
         if (drivingCamera != null) drivingCamera.Enabled = false;
         ChaseFakeCars[n].SetActive(false);
         EndCutsceneChase[n].SetActive(true);
+        // The arrest has the screen to itself (its own pause button included); the HUD comes back with the win panel.
+        gm.HudCanvas?.SetActive(false);
         yield return CutsceneWait.For(EndCutsceneChase[n], ChaseTimeEnd[n]);
 
         n = Level_Selection.chase;
         gm.MiniMapCanvas!.SetActive(true);
         c.minimapRenderer!.Enabled = false;
-        // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again.
+        // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again, from
+        // behind the car, not wherever the ram's spin left its orbit.
         if (drivingCamera != null) drivingCamera.Enabled = true;
+        c.carCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
         gm.WinPanelCar!.SetActive(true);
+        gm.HudCanvas?.SetActive(true);
         EndCutsceneChase[n].SetActive(false);
         TPS_PLayer.RecordWin(n);
     }

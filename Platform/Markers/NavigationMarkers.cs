@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Rendering;
+using SirenCity.Platform.UI;
 
 namespace SirenCity.Platform.Markers;
 
@@ -26,6 +27,15 @@ public sealed class NavigationMarkers : Behaviour
     /// </summary>
     public Vector4 EdgeInsets { get; set; } = new(56f, 56f, 56f, 56f);
 
+    /// <summary>
+    /// HUD pieces a marker never sits under while they are shown (the minimap in its corner): a marker that
+    /// would be hidden by one waits beside it instead, its arrow towards the target.
+    /// </summary>
+    public List<RectTransform> KeepClearOf { get; } = new();
+
+    /// <summary>How far a marker's centre stays from the pieces it keeps clear of (reference pixels): its badge and its texts.</summary>
+    public static readonly Vector2 Clearance = new(50f, 44f);
+
     protected internal override void Awake() => Instance = this;
 
     protected internal override void OnDestroy()
@@ -46,7 +56,8 @@ public sealed class NavigationMarkers : Behaviour
         var projection = cam.ProjectionMatrixFor((float)width / height);
         var viewProjection = view * projection;
         var from = PlayerObject is { IsAlive: true } p ? p.Transform.DrawnPosition : ct.DrawnPosition;
-        var insets = Insets(EdgeInsets * UI.Canvas.ScaleFor(width, height), width, height);
+        float scale = Canvas.ScaleFor(width, height);
+        var insets = Insets(EdgeInsets * scale, width, height);
 
         var markers = NavigationMarker.Shown;
         for (int i = 0; i < markers.Count; i++)
@@ -55,8 +66,37 @@ public sealed class NavigationMarkers : Behaviour
             var t = m.Transform;
             if (PlayerObject != null && (t.SceneObject == PlayerObject || t.IsChildOf(PlayerObject.Transform))) continue;
             var at = t.DrawnPosition;
-            output.Add(PlaceOne(m, at + new Vector3(0, m.Height, 0), Vector3.Distance(from, at), viewProjection, cam.NearClipPlane, width, height, insets));
+            var placed = PlaceOne(m, at + new Vector3(0, m.Height, 0), Vector3.Distance(from, at), viewProjection, cam.NearClipPlane, width, height, insets);
+            output.Add(KeptClear(placed, width, height, Clearance * scale));
         }
+    }
+
+    /// <summary>
+    /// The placement moved out from under any shown piece of <see cref="KeepClearOf"/>: to the piece's side or
+    /// below it, whichever is the shorter move that stays in the window. A marker moved off its target points at it.
+    /// </summary>
+    MarkerPlacement KeptClear(MarkerPlacement p, int width, int height, Vector2 clearance)
+    {
+        for (int i = 0; i < KeepClearOf.Count; i++)
+        {
+            var piece = KeepClearOf[i];
+            if (piece is not { IsAlive: true } || !piece.SceneObject.ActiveInHierarchy) continue;
+            if (piece.GetComponentInParent<Canvas>() is { IsShown: false }) continue;
+            var r = piece.ScreenRectFor(width, height);
+            var pos = p.Position;
+            if (r.IsEmpty || pos.X <= r.Left - clearance.X || pos.X >= r.Right + clearance.X
+                || pos.Y <= r.Top - clearance.Y || pos.Y >= r.Bottom + clearance.Y) continue;
+            // Candidates: beside the piece on the side facing the window's middle, or above or below it likewise.
+            float sideX = r.Center.X >= width * 0.5f ? r.Left - clearance.X : r.Right + clearance.X;
+            float sideY = r.Center.Y <= height * 0.5f ? r.Bottom + clearance.Y : r.Top - clearance.Y;
+            bool sideFits = sideX >= 0 && sideX <= width, endFits = sideY >= 0 && sideY <= height;
+            bool toSide = sideFits && (!endFits || MathF.Abs(sideX - pos.X) <= MathF.Abs(sideY - pos.Y));
+            var moved = toSide ? new Vector2(sideX, pos.Y) : new Vector2(pos.X, sideY);
+            // The arrow: an edge marker keeps its own; one over its target points back at where it is seen.
+            float arrow = p.OnScreen ? MathF.Atan2(pos.Y - moved.Y, pos.X - moved.X) : p.ArrowAngle;
+            p = new MarkerPlacement(p.Marker, moved, false, arrow, p.Distance);
+        }
+        return p;
     }
 
     /// <summary>Insets in pixels, each side kept short of the centre so a tiny window still has an edge to hold to.</summary>

@@ -89,9 +89,20 @@ public class ChaseWinTests : ChaseTest
         StepUntil(() => arrest.ActiveInHierarchy, 4, "the arrest cut-scene");
         Assert.False(outcomes.ChaseFakeCars[0].ActiveInHierarchy);
         Assert.Same(arrest.GetComponent<Cutscene>()!.Camera, Platform.Rendering.Camera.Live);
+        // The arrest has the screen to itself: no HUD buttons or level line over its picture.
+        Assert.False(Manager.HudCanvas!.ActiveInHierarchy);
+        // The ram's spin left the driving camera's orbit to one side.
+        var follow = Controls.carCam!.GetComponent<CharacterCamera>()!;
+        follow.Orbit(120f, 0f);
 
         StepUntil(() => Manager.WinPanelCar!.ActiveInHierarchy, outcomes.ChaseTimeEnd[0] + 1, "the car win panel");
         Assert.False(arrest.ActiveInHierarchy);
+        Assert.True(Manager.HudCanvas.ActiveInHierarchy);
+        // Behind the win panel the driving camera looks over the car from behind again.
+        Step();
+        var look = follow.Transform.Forward with { Y = 0 };
+        var carForward = Manager.PlayerCar.Transform.Forward with { Y = 0 };
+        Assert.True(Vector3.Dot(Vector3.Normalize(look), Vector3.Normalize(carForward)) > 0.95f, $"the camera looks along {look}, the car faces {carForward}");
         Assert.False(Manager.WinPanelTP!.ActiveInHierarchy);
         Assert.Equal(1, ProfileStore.GetInt("Chase"));
         Assert.Equal(1, arrests);
@@ -108,7 +119,7 @@ public class ChaseWinTests : ChaseTest
     [Fact]
     public void A_skip_ends_the_arrest_early_with_the_same_state_as_its_timer()
     {
-        (bool Arrest, bool Win, int Chase, bool Minimap) Play(bool skip)
+        (bool Arrest, bool Win, int Chase, bool Minimap, bool Hud) Play(bool skip)
         {
             ProfileStore.SetInt("Chase", 0);
             Load(0);
@@ -129,11 +140,12 @@ public class ChaseWinTests : ChaseTest
                 Assert.True(Time.GameTime - started < outcomes.ChaseTimeEnd[0]);
             }
             else StepSeconds(outcomes.ChaseTimeEnd[0] + 0.1);
-            return (arrest.ActiveInHierarchy, Manager.WinPanelCar!.ActiveInHierarchy, ProfileStore.GetInt("Chase"), Manager.MiniMapCanvas!.ActiveInHierarchy);
+            return (arrest.ActiveInHierarchy, Manager.WinPanelCar!.ActiveInHierarchy, ProfileStore.GetInt("Chase"),
+                Manager.MiniMapCanvas!.ActiveInHierarchy, Manager.HudCanvas!.ActiveInHierarchy);
         }
 
         var skipped = Play(skip: true);
-        Assert.Equal((false, true, 1, true), skipped);
+        Assert.Equal((false, true, 1, true, true), skipped);
         Assert.Equal(Play(skip: false), skipped);
     }
 

@@ -16,6 +16,8 @@ public class MissionWinTests : FreeModeTest
 {
     int LinesOf(string text) => LogLines.Count(l => l.Text == text);
 
+    string HudLine => Manager.HudCanvas!.GetComponentsInChildren<Platform.UI.Text>(true).Single(t => t.SceneObject.Name == "MissionText").text;
+
     [Theory]
     [InlineData(0, false)]
     [InlineData(3, true)]
@@ -71,9 +73,12 @@ public class MissionWinTests : FreeModeTest
         StepSeconds(3);
         Assert.Equal(1, closings);
         Assert.Equal(1, LinesOf("Mission completed by car condition!"));
+        // The line says the mission is won, not that a call is coming, until the player takes the win.
+        Assert.Equal(FreeModeHud.Complete(mission), HudLine);
 
         Press(Manager.WinPanelCar!, "OkButton");
         Step();
+        Assert.Equal(mission < 4 ? FreeModeHud.Patrolling : FreeModeHud.AllDone, HudLine);
         Assert.False(Manager.WinPanelCar!.ActiveInHierarchy);
         Assert.True(Controls.carCanvas.IsShown);
         Assert.All(Manager.ChaseLevels, l => Assert.False(l.ActiveInHierarchy));

@@ -3,6 +3,7 @@ using SirenCity.Game;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Storage;
+using SirenCity.Platform.UI;
 
 namespace SirenCity.Tests.GarageScreens;
 
@@ -161,14 +162,29 @@ public sealed class CustomizationTests : GarageSceneTest
     {
         OpenGarage();
         OpenTab(PartKind.Spoiler);
+        Assert.Equal(0, MarkedVariant("SpoilerButton"));
         Press("SpoilerButton4");
         Assert.Equal(new[] { 4 }, ShownVariants(0, PartKind.Spoiler));
+        Assert.Equal(4, MarkedVariant("SpoilerButton"));
         Press("SpoilerButton2");
         Assert.Equal(new[] { 2 }, ShownVariants(0, PartKind.Spoiler));
+        Assert.Equal(2, MarkedVariant("SpoilerButton"));
         Press("WheelsTab");
         Assert.Equal(new[] { 0 }, ShownVariants(0, PartKind.Spoiler));
         Assert.Equal(0, ProfileStore.GetInt("0CurrentSpoiler"));
         Assert.Contains(LogLines, l => l.Text == "0LockedSpoiler01");
+        Press("SpoilersTab");
+        Assert.Equal(0, MarkedVariant("SpoilerButton"));
+    }
+
+    /// <summary>The one variant button of a tab wearing the marked colour: the variant the car shows.</summary>
+    static int MarkedVariant(string buttonName)
+    {
+        var marked = new List<int>();
+        for (int k = 0; SceneObject.Find(buttonName + k) is { } b; k++)
+            if (b.GetComponent<Image>()!.Color == CustomizationTabs.VariantOnCar) marked.Add(k);
+            else Assert.Equal(CustomizationTabs.VariantIdle, b.GetComponent<Image>()!.Color);
+        return Assert.Single(marked);
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Markers;
 using SirenCity.Platform.Rendering;
+using SirenCity.Platform.UI;
 using SirenCity.Tests.Support;
 
 namespace SirenCity.Tests.Markers;
@@ -107,6 +108,50 @@ public class MarkerPlacementTests : EngineTest
         camera.Transform.Rotation = MathUtil.Yaw(180f);
         Step();
         Assert.True(PlacementOf(m).OnScreen);
+    }
+
+    [Fact]
+    public void A_marker_never_sits_under_the_minimap_but_waits_beside_it_pointing_at_its_target()
+    {
+        // A map in the top-right corner, as the play scenes have it.
+        var canvas = UiBuilder.Canvas("MapCanvas", 4);
+        var map = new SceneObject("Map", canvas.SceneObject).AddComponent<RectTransform>();
+        map.SetAnchor(AnchorPreset.TopRight);
+        map.AnchoredPosition = new Vector2(-22, 70);
+        map.SizeDelta = new Vector2(190, 190);
+        system.KeepClearOf.Add(map);
+        var r = map.ScreenRectFor(W, H);
+        Step();
+
+        // Seen up and to the right, where the map is drawn: the badge waits beside or below the map, its badge and
+        // texts clear of it, its arrow towards where the target is seen.
+        var seen = Mark(new Vector3(-30, 13.5f, 30), "Seen");
+        var free = PlacementOf(Mark(new Vector3(0, 3, 40), "Ahead"));
+        system.KeepClearOf.Clear();
+        var under = PlacementOf(seen);
+        Assert.True(under.OnScreen && r.Contains(under.Position), $"the fixture's target is seen under the map at {under.Position}");
+        system.KeepClearOf.Add(map);
+        var beside = PlacementOf(seen);
+        var c = NavigationMarkers.Clearance;
+        Assert.False(beside.OnScreen);
+        Assert.False(new UiRect(beside.Position.X - c.X + 1, beside.Position.Y - c.Y + 1, 2 * c.X - 2, 2 * c.Y - 2).Overlaps(r),
+            $"the badge at {beside.Position} is clear of the map {r}");
+        Assert.True(beside.Position.X > 0 && beside.Position.X < W && beside.Position.Y > 0 && beside.Position.Y < H);
+        var towards = Vector2.Normalize(under.Position - beside.Position);
+        Assert.True(Vector2.Dot(towards, new Vector2(MathF.Cos(beside.ArrowAngle), MathF.Sin(beside.ArrowAngle))) > 0.99f,
+            $"arrow {beside.ArrowAngle} points at the target");
+        Assert.Equal(free, PlacementOf(free.Marker));
+
+        // Out of sight behind and high on the right, in the map's corner: it slides along an edge out of the map's way.
+        var corner = PlacementOf(Mark(new Vector3(-60, 40, -5), "Corner"));
+        Assert.False(corner.OnScreen);
+        Assert.True(MathF.Abs(corner.Position.X - (W - Inset)) < 0.5f || MathF.Abs(corner.Position.Y - Inset) < 0.5f, $"on an edge at {corner.Position}");
+        Assert.False(new UiRect(corner.Position.X - c.X + 1, corner.Position.Y - c.Y + 1, 2 * c.X - 2, 2 * c.Y - 2).Overlaps(r),
+            $"the corner's badge at {corner.Position} is clear of the map {r}");
+
+        // A hidden map keeps nothing clear.
+        canvas.Enabled = false;
+        Assert.Equal(under.Position, PlacementOf(seen).Position);
     }
 
     [Fact]

@@ -30,6 +30,18 @@ public class SettingsTests : MenuTest
     }
 
     [Fact]
+    public void The_legend_keeps_below_the_card_and_clear_of_its_buttons()
+    {
+        OpenSettings();
+        Step();
+        var crowded = Support.Crowding.TextsOverButtons();
+        Assert.True(crowded.Count == 0, string.Join('\n', crowded));
+        var card = SceneObject.Find("SettingsCard")!.GetComponent<RectTransform>()!.ScreenRectFor(1280, 720);
+        var legend = SceneObject.Find("SettingsLegendBacking")!.GetComponent<RectTransform>()!.ScreenRectFor(1280, 720);
+        Assert.True(legend.Top >= card.Bottom, $"the legend {legend} runs over the card's edge {card}");
+    }
+
+    [Fact]
     public void Changes_are_saved_to_their_own_file_and_come_back_in_the_next_run()
     {
         OpenSettings();

@@ -39,6 +39,7 @@ public static class GamePlayScene
         var patrol = ChaseLevelBuilder.PatrolSpawn(city, here);
 
         var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, here.TrafficCars);
+        PlaySceneRig.AddFootHelp(rig.PlayerCanvas);
         rig.Traffic.SceneObject.SetActive(false); // the traffic comes out once the opening cut-scene is over
 
         var manager = new SceneObject("GameManager").AddComponent<GameManager>();
@@ -77,6 +78,7 @@ public static class GamePlayScene
 
         var settings = SettingsPanel.Build(ChaseHud.SettingsSortOrder); // over the pause panel it opens from
         var hud = ChaseHud.Hud(manager, openPause);
+        rig.KeepMarkersClearOf(hud);
         pausePanel = ChaseHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
 
         manager.PlayerCars = cars;

@@ -12,6 +12,9 @@ public static class FreeModeHud
     public const string CallIn = "A call from dispatch: accept or reject it.";
     public const string Wasted = "Wasted";
 
+    /// <summary>The line while a mission's win panel waits for the player's OK: the next call comes only after it.</summary>
+    public static string Complete(int mission) => $"Mission {mission + 1} of {FreeMissions.All.Count} complete: {FreeMissions.All[mission].Name}";
+
     /// <summary>The gameplay HUD: pause, the three driving-control buttons and the line saying where the missions stand.</summary>
     public static Canvas Hud(GameManagerFreeMode gm, MissionSystem missions, Action openPause)
     {
@@ -93,7 +96,7 @@ public static class FreeModeHud
         PlayPanels.InstructionPanel(index, $"MISSION {index + 1}: {m.Name.ToUpperInvariant()}", m.Instruction, gm.instrupanelOK, -20f);
 }
 
-/// <summary>The HUD's line: patrolling, a call on the panel, the mission in play, or every mission done.</summary>
+/// <summary>The HUD's line: patrolling, a call on the panel, the mission in play, its win waiting for OK, or every mission done.</summary>
 public class FreeModeStatus : Behaviour
 {
     public GameManagerFreeMode? Manager;
@@ -101,6 +104,8 @@ public class FreeModeStatus : Behaviour
     public Text? Line;
 
     static readonly string[] InPlay = FreeMissions.All.Select((m, i) => $"Mission {i + 1} of {FreeMissions.All.Count}: {m.Name}").ToArray();
+    static readonly string[] Won = FreeMissions.All.Select((m, i) => FreeModeHud.Complete(i)).ToArray();
+
 
     protected override void LateUpdate()
     {
@@ -109,6 +114,7 @@ public class FreeModeStatus : Behaviour
         string text =
             n >= GameManagerFreeMode.MissionCount ? FreeModeHud.AllDone
             : Missions.missionActive && n >= 0 ? InPlay[n]
+            : n >= 0 && (Manager.WinPanelCar is { ActiveSelf: true } || Manager.WinPanelTP is { ActiveSelf: true }) ? Won[n]
             : Missions.missionPanel is { ActiveSelf: true } ? FreeModeHud.CallIn
             : FreeModeHud.Patrolling;
         if (Line.text != text) Line.text = text;

@@ -34,6 +34,7 @@ public static class FreeModeScene
         BuiltFreeMission[] levels = null!;
         // A traffic car the officer takes over rams and parks as his police car does, so any car he drives wins.
         var rig = PlaySceneRig.Build(city, patrol.Position, patrol.Rotation, TrafficCars, fitTakenCar: car => FitOutcomes(car, levels));
+        PlaySceneRig.AddFootHelp(rig.PlayerCanvas);
 
         var manager = new SceneObject("GameManagerFreeMode").AddComponent<GameManagerFreeMode>();
         var things = new SceneObject("PlayerThings");
@@ -73,6 +74,7 @@ public static class FreeModeScene
 
         var settings = SettingsPanel.Build(PlayPanels.SettingsSortOrder); // over the pause panel it opens from
         var hud = FreeModeHud.Hud(manager, missions, openPause);
+        rig.KeepMarkersClearOf(hud);
         pausePanel = FreeModeHud.PausePanel(manager, settings, () => { pausePanel!.SetActive(false); manager.contionue(); });
         var wasted = FreeModeHud.WastedPanel();
         records.WastedPanel = wasted;

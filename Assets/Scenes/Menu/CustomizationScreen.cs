@@ -66,7 +66,7 @@ public static class CustomizationScreen
             {
                 int variant = k;
                 var b = UiBuilder.Button(panel, buttonName + k, "", AnchorPreset.TopLeft, new Vector2(k * (VariantWidth + VariantGap), 0), new Vector2(VariantWidth, 100),
-                    () => tabs.Preview(tab, variant), new Rgba(0.07f, 0.09f, 0.14f, 0.92f));
+                    () => tabs.Preview(tab, variant), CustomizationTabs.VariantIdle);
                 UiBuilder.Picture(b, "Lock", GarageIcons.Padlock, AnchorPreset.TopRight, new Vector2(-6, 6), new Vector2(28, 28));
                 var label = UiBuilder.Label(b, "Text", names[k], 20, AnchorPreset.Top, new Vector2(0, 32), new Vector2(140, 28), TextAnchor.MiddleCenter, Rgba.White, bold: true);
                 label.RaycastTarget = false;

@@ -24,6 +24,16 @@ public sealed class CustomizationTabs : Behaviour
 
     public static readonly Rgba TabIdle = Rgba.FromHex("#34495E");
     public static readonly Rgba TabOpen = Rgba.FromHex("#2563C9");
+    /// <summary>A variant button at rest, and the one whose variant the car wears now.</summary>
+    public static readonly Rgba VariantIdle = new(0.07f, 0.09f, 0.14f, 0.92f), VariantOnCar = Rgba.FromHex("#1E4FA0");
+
+    static PartKind? KindOf(string? tab) => tab switch
+    {
+        "Wheels" => PartKind.Wheels,
+        "Spoilers" => PartKind.Spoiler,
+        "Sirens" => PartKind.Siren,
+        _ => null,
+    };
 
     static string? AnchorOf(string tab) => tab switch
     {
@@ -70,6 +80,10 @@ public sealed class CustomizationTabs : Behaviour
             panel.SetActive(true);
             c.SetPanel(tab);
             c.CamPostions(AnchorOf(tab)!);
+            // The car wears its fitted variant again: its button is the marked one.
+            var kind = KindOf(tab)!.Value;
+            int fitted = Platform.Storage.ProfileStore.GetInt(CarObjects.CurrentKey(kind, Game.Garage._index));
+            MarkVariant(tab, CarObjects.IsOwned(kind, fitted, Game.Garage._index) ? fitted : 0);
         }
         else
         {
@@ -93,6 +107,17 @@ public sealed class CustomizationTabs : Behaviour
             case "Sirens": c.sirenview(variant); break;
         }
         c.ButtonFunctionprice(variant.ToString());
+        MarkVariant(tab, variant);
+    }
+
+    /// <summary>The button of the variant the car shows wears the marked colour; the tab's others are at rest.</summary>
+    void MarkVariant(string tab, int variant)
+    {
+        if (!PartPanels.TryGetValue(tab, out var panel)) return;
+        var buttons = panel.Transform.Children;
+        for (int k = 0; k < buttons.Count; k++)
+            if (buttons[k].SceneObject.GetComponentIncludingInactive<Image>() is { } image)
+                image.Color = k == variant ? VariantOnCar : VariantIdle;
     }
 
     /// <summary>The fit button: the previewed variant becomes the fitted one, and the screen says so.</summary>

@@ -19,7 +19,7 @@ public static class GarageScreen
     public static readonly Rgba ActionBlue = Rgba.FromHex("#2563C9");
     public static readonly Rgba Quiet = Rgba.FromHex("#34495E");
 
-    public const string Prompts = "{MenuLeft+MenuRight} move · {Confirm} press · {Back} main menu";
+    public const string Prompts = "{MenuLeft+MenuRight} move\n{Confirm} press · {Back} main menu";
 
     /// <summary>Builds everything and returns the garage panel (hidden: the menu shows it when the player gets there) and its garage.</summary>
     public static (SceneObject Panel, Garage Garage) Build(MenuShowroom room)
@@ -76,7 +76,8 @@ public static class GarageScreen
 
         var home = UiBuilder.Button(panel, "BackToMainMenuButton", "< Main menu", AnchorPreset.TopLeft, new Vector2(24, 76), new Vector2(200, 52),
             room.Menu.BackToMainMenu, Quiet, fontSize: 22);
-        var prompts = UiBuilder.BackedLabel(panel, "GaragePrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(440, 34),
+        // The legend keeps to the corner left of the Previous button, on two lines.
+        var prompts = UiBuilder.BackedLabel(panel, "GaragePrompts", "", 16, AnchorPreset.BottomLeft, new Vector2(12, -12), new Vector2(272, 56),
             TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
         PromptText.On(prompts, Prompts);
 

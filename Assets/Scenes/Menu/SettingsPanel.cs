@@ -18,7 +18,8 @@ public static class SettingsPanel
         var menu = canvas.SceneObject.AddComponent<SettingsMenu>();
         menu.Canvas = canvas;
         UiBuilder.Panel(canvas, "Shade", AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, new Rgba(0.01f, 0.02f, 0.05f, 0.72f)).RaycastTarget = true;
-        var card = MenuKit.Framed(canvas, "SettingsCard", AnchorPreset.Center, new Vector2(0, 20), new Vector2(1200, 640));
+        // The card ends above the legend along the window's foot, so the legend never crosses its Done button.
+        var card = MenuKit.Framed(canvas, "SettingsCard", AnchorPreset.Center, new Vector2(0, 2), new Vector2(1200, 604));
         MenuKit.Title(card, "SettingsTitle", "SETTINGS", AnchorPreset.TopLeft, new Vector2(30, 18), new Vector2(420, 56), 40).Alignment = TextAnchor.MiddleLeft;
 
         // General settings on the left: a name, and a button that shows the value and changes it.

@@ -92,6 +92,8 @@ public sealed class PlaySceneRig
         var markers = new SceneObject("NavigationMarkers").AddComponent<NavigationMarkers>();
         // Out-of-sight markers wait above the pedals and arrows while they show, and clear of the minimap's side.
         markers.EdgeInsets = new Vector4(60f, 60f, 60f, MarkerInsets.AbovePedals);
+        // A target seen behind the minimap, or an edge marker in its corner, waits beside the map, not under it.
+        markers.KeepClearOf.Add(rt);
         var insets = markers.SceneObject.AddComponent<MarkerInsets>();
         insets.Markers = markers;
         insets.Controls = drivingControls;
@@ -188,6 +190,32 @@ public sealed class PlaySceneRig
         follow.Distance = distance;
         follow.PivotHeight = height;
         return cam;
+    }
+
+    /// <summary>
+    /// Markers keep clear of the HUD's own pieces (pause, the control buttons, the level's or mission's line) as
+    /// they do of the minimap: a target seen under one waits beside it instead of hiding behind it.
+    /// </summary>
+    public void KeepMarkersClearOf(Canvas hud)
+    {
+        foreach (var child in hud.SceneObject.Transform.Children)
+            if (child.SceneObject.GetComponentIncludingInactive<RectTransform>() is { } piece) Markers.KeepClearOf.Add(piece);
+    }
+
+    /// <summary>What the officer's keys do on foot, said along the foot of the screen while he walks.</summary>
+    /// <remarks>The mouse looks while its button is held, the pad with its right stick: both are named, for either hand.</remarks>
+    public const string FootHelp = "{MoveX+MoveY} walk · {Run} run · {Fire} fire · look around: hold {Look} or {LookX+LookY}";
+
+    /// <summary>
+    /// The on-foot canvas's key legend and the aiming dot in the middle of the view, where a shot lands; the
+    /// play scenes add them (the proving ground has its own longer help).
+    /// </summary>
+    public static void AddFootHelp(Canvas foot)
+    {
+        var help = UiBuilder.BackedLabel(foot, "FootHelp", "", 17, AnchorPreset.Bottom, new Vector2(0, -10), new Vector2(720, 34),
+            TextAnchor.MiddleCenter, Rgba.White.WithAlpha(0.95f));
+        PromptText.On(help, FootHelp);
+        UiBuilder.Panel(foot, "Crosshair", AnchorPreset.Center, Vector2.Zero, new Vector2(8, 8), Rgba.White.WithAlpha(0.8f), 4).RaycastTarget = false;
     }
 
     /// <summary>A car button at the lower middle of the screen, hidden until the sequences or the doors show it.</summary>

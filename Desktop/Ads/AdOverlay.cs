@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using SirenCity.Platform.Ads;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Input;
 using SirenCity.Platform.UI;
 
 namespace SirenCity.Desktop.Ads;
@@ -18,6 +19,9 @@ public sealed class AdOverlay : IHostLayer
     readonly string regularPath, boldPath;
     static readonly Color Label = new(255, 204, 0, 255);
     static readonly Color Ink = new(20, 20, 24, 255);
+    // "Enter / Space close" under the close button, made again only when the player picks up the other device.
+    string? closeHint;
+    bool closeHintForPad;
 
     public AdOverlay()
     {
@@ -117,6 +121,16 @@ public sealed class AdOverlay : IHostLayer
             Raylib.DrawRectangleRounded(close, 0.5f, 10, ready ? (lit ? Color.White : new Color(235, 235, 240, 255)) : new Color(0, 0, 0, 150));
             string caption = ready ? "Close  X" : $"Close in {Math.Ceiling(FullScreenPresenter.SecondsLeft):0}";
             DrawCentered(caption, close.X + close.Width / 2, close.Y + close.Height * 0.25f, close.Height * 0.45f, true, ready ? Ink : Color.White);
+            if (ready)
+            {
+                bool pad = InputActions.PromptsForPad;
+                if (closeHint == null || closeHintForPad != pad)
+                {
+                    closeHint = InputActions.Prompt(InputAction.Confirm, pad) + " close";
+                    closeHintForPad = pad;
+                }
+                DrawCentered(closeHint, close.X + close.Width / 2, close.Y + close.Height + 6 * d, 16 * d, false, Color.White);
+            }
         }
 
         if (FullScreenPresenter.IsRewarded)

@@ -5,13 +5,14 @@ namespace SirenCity.Desktop.Rendering;
 
 /// <summary>
 /// The one shader the 3D view uses: a sun and ambient light on vertex colours and a texture, unlit glow for
-/// emissive surfaces (the material flag, or a vertex or texel alpha below 1), and fog by distance that is
-/// complete at the camera's far clip, so the sky colour swallows the edge of the world. The light is worked
-/// out per vertex (the city's faces are flat, so it looks the same) and the fog per pixel (the ground is a
-/// few huge triangles), which keeps the per-pixel work small on a software renderer.
+/// emissive surfaces (the material flag, or a vertex or texel alpha below 1), and fog by depth in front of the
+/// eye that is complete at the camera's far clip, so the sky colour swallows the edge of the world. The light is
+/// worked out per vertex (the city's faces are flat, so it looks the same), and so is the fog's ramp, which is a
+/// straight function of the depth and so exact at every pixel however large the triangle (the ground is a few
+/// huge ones); the pixel only clamps it. That keeps the per-pixel work small on a software renderer.
 /// It is compiled four ways, with and without the texture and with and without the fog: most surfaces carry
-/// no texture and a view without fog (a map, a closed room) needs no distance, and on a software renderer the
-/// texture fetch and the per-pixel distance are a good part of every pixel's cost. The picture is the same.
+/// no texture and a view without fog (a map, a closed room) needs no ramp, and on a software renderer the
+/// texture fetch and every value carried to the pixel are a good part of its cost. The picture is the same.
 /// </summary>
 internal sealed class LitShader : IDisposable
 {
@@ -30,10 +31,11 @@ internal sealed class LitShader : IDisposable
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
-        uniform vec3 viewPos;
         uniform float emissive;
         #ifdef FOG
-        out vec3 fragEye;
+        uniform float fogStart;
+        uniform float fogScale;
+        out float fragFog;
         #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
@@ -45,9 +47,6 @@ internal sealed class LitShader : IDisposable
         #endif
         void main()
         {
-        #ifdef FOG
-            fragEye = vec3(matModel * vec4(vertexPosition, 1.0)) - viewPos;
-        #endif
             vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             float sun = max(dot(n, -lightDir), 0.0);
             // Faces turned to the sky get a little more of it than walls do.
@@ -63,15 +62,19 @@ internal sealed class LitShader : IDisposable
             fragLit = mix(tint * light, tint * 1.1, glow);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #ifdef FOG
+            // A perspective view's w is the depth in front of the eye, and the fog ramp is a straight function of
+            // it: worked out here, it reaches each pixel exact as one value, where a distance per pixel took the
+            // eye's offset as three and a square root.
+            fragFog = (gl_Position.w - fogStart) * fogScale;
+        #endif
         }
         """;
 
     const string FragmentSource = """
         #ifdef FOG
-        in vec3 fragEye;
+        in float fragFog;
         uniform vec3 fogColor;
-        uniform float fogStart;
-        uniform float fogScale;
         #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
@@ -93,8 +96,7 @@ internal sealed class LitShader : IDisposable
             vec3 c = fragLit;
         #endif
         #ifdef FOG
-            float f = clamp((length(fragEye) - fogStart) * fogScale, 0.0, 1.0);
-            c = mix(c, fogColor, f);
+            c = mix(c, fogColor, clamp(fragFog, 0.0, 1.0));
         #endif
             finalColor = vec4(c, 1.0);
         }
@@ -103,7 +105,7 @@ internal sealed class LitShader : IDisposable
     sealed class Program
     {
         public required Shader Shader;
-        public int LightDir, LightColor, Ambient, ViewPos, FogColor, FogStart, FogScale, Emissive;
+        public int LightDir, LightColor, Ambient, FogColor, FogStart, FogScale, Emissive;
         public float LastEmissive = -1f;
     }
 
@@ -129,7 +131,6 @@ internal sealed class LitShader : IDisposable
                 LightDir = Raylib.GetShaderLocation(shader, "lightDir"),
                 LightColor = Raylib.GetShaderLocation(shader, "lightColor"),
                 Ambient = Raylib.GetShaderLocation(shader, "ambient"),
-                ViewPos = Raylib.GetShaderLocation(shader, "viewPos"),
                 FogColor = Raylib.GetShaderLocation(shader, "fogColor"),
                 FogStart = Raylib.GetShaderLocation(shader, "fogStart"),
                 FogScale = Raylib.GetShaderLocation(shader, "fogScale"),
@@ -154,15 +155,14 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>The eye and the fog of the next view; <paramref name="withFog"/> false picks the programs without fog.</summary>
-    public void SetView(Vector3 viewPosition, Vector3 fogColor, float fogStart, float fogEnd, bool withFog)
+    /// <summary>The fog of the next view, by depth in front of the eye; <paramref name="withFog"/> false picks the programs without fog.</summary>
+    public void SetView(Vector3 fogColor, float fogStart, float fogEnd, bool withFog)
     {
         fog = withFog;
         float fogScale = 1f / MathF.Max(fogEnd - fogStart, 0.001f);
         for (int i = 2; i < programs.Length; i++)
         {
             var p = programs[i];
-            Raylib.SetShaderValue(p.Shader, p.ViewPos, viewPosition, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogColor, fogColor, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(p.Shader, p.FogStart, fogStart, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(p.Shader, p.FogScale, fogScale, ShaderUniformDataType.Float);

@@ -210,7 +210,7 @@ public sealed class SceneRenderer : IHostLayer
         var amb = light?.Ambient ?? new Rgba(0.50f, 0.53f, 0.58f);
         shader.SetLight(dir, new Vector3(lc.R, lc.G, lc.B) * intensity, new Vector3(amb.R, amb.G, amb.B));
         var (fogStart, fogEnd) = FogFor(cam);
-        shader.SetView(camPos, new Vector3(skyColor.R, skyColor.G, skyColor.B), fogStart, fogEnd, withFog: HasFog(cam));
+        shader.SetView(new Vector3(skyColor.R, skyColor.G, skyColor.B), fogStart, fogEnd, withFog: HasFog(cam));
 
         // Everything in the 3D view is opaque; blending would only cost a framebuffer read per pixel.
         Rlgl.DisableColorBlend();

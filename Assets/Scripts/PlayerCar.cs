@@ -30,23 +30,10 @@ public class PlayerCar : PlayerCarBase
         yield return new WaitForSeconds(2f);
 
         n = Level_Selection.chase;
-        if (drivingCamera != null) drivingCamera.Enabled = false;
-        ChaseFakeCars[n].SetActive(false);
-        EndCutsceneChase[n].SetActive(true);
-        // The arrest has the screen to itself (its own pause button included); the HUD comes back with the win panel.
-        gm.HudCanvas?.SetActive(false);
-        yield return CutsceneWait.For(EndCutsceneChase[n], ChaseTimeEnd[n]);
+        yield return PlayClosing(n, gm, drivingCamera);
 
         n = Level_Selection.chase;
-        gm.MiniMapCanvas!.SetActive(true);
-        c.minimapRenderer!.Enabled = false;
-        // The arrest's camera goes with it: the driving camera shows the scene behind the win panel again, from
-        // behind the car, not wherever the ram's spin left its orbit.
-        if (drivingCamera != null) drivingCamera.Enabled = true;
-        c.carCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
-        gm.WinPanelCar!.SetActive(true);
-        gm.HudCanvas?.SetActive(true);
-        EndCutsceneChase[n].SetActive(false);
+        ShowCarWin(n, gm, drivingCamera);
         TPS_PLayer.RecordWin(n);
     }
 

@@ -1,6 +1,8 @@
 using System.Collections;
+using SirenCity.Platform.Characters;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Game;
@@ -32,6 +34,35 @@ public abstract class PlayerCarBase : Behaviour
 
     /// <summary>The fleeing car stopped, the closing cut-scene, the car win panel.</summary>
     protected abstract IEnumerator WinByCar();
+
+    /// <summary>
+    /// The closing cut-scene of a won car chase: it brings its own camera (the driving camera waits switched off)
+    /// and has the screen to itself, the HUD off until the win panel.
+    /// </summary>
+    protected IEnumerator PlayClosing(int n, PlaySceneDirector gm, Camera? drivingCamera)
+    {
+        if (drivingCamera != null) drivingCamera.Enabled = false;
+        ChaseFakeCars[n].SetActive(false);
+        EndCutsceneChase[n].SetActive(true);
+        gm.HudCanvas?.SetActive(false);
+        yield return CutsceneWait.For(EndCutsceneChase[n], ChaseTimeEnd[n]);
+    }
+
+    /// <summary>
+    /// After the closing cut-scene: the car win panel over the driving camera again, from behind the car rather
+    /// than wherever the ram's spin left its orbit, and the HUD back.
+    /// </summary>
+    protected void ShowCarWin(int n, PlaySceneDirector gm, Camera? drivingCamera)
+    {
+        var c = ControlsManager.instance!;
+        gm.MiniMapCanvas!.SetActive(true);
+        c.minimapRenderer!.Enabled = false;
+        if (drivingCamera != null) drivingCamera.Enabled = true;
+        c.carCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
+        gm.WinPanelCar!.SetActive(true);
+        gm.HudCanvas?.SetActive(true);
+        EndCutsceneChase[n].SetActive(false);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {

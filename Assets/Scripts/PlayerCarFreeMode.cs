@@ -28,22 +28,8 @@ public class PlayerCarFreeMode : PlayerCarBase
         var drivingCamera = c.carCam?.GetComponentInChildren<Camera>();
         yield return new WaitForSeconds(2f);
 
-        // The closing scene brings its own camera; the driving camera waits switched off meanwhile.
-        if (drivingCamera != null) drivingCamera.Enabled = false;
-        ChaseFakeCars[level].SetActive(false);
-        EndCutsceneChase[level].SetActive(true);
-        // The closing scene has the screen to itself; the HUD comes back with the win panel.
-        gm.HudCanvas?.SetActive(false);
-        yield return CutsceneWait.For(EndCutsceneChase[level], ChaseTimeEnd[level]);
-
-        gm.MiniMapCanvas!.SetActive(true);
-        c.minimapRenderer!.Enabled = false;
-        // Back behind the car behind the win panel, not wherever the ram's spin left the orbit.
-        if (drivingCamera != null) drivingCamera.Enabled = true;
-        c.carCam?.GetComponent<CharacterCamera>()?.SnapBehindTarget();
-        gm.WinPanelCar!.SetActive(true);
-        gm.HudCanvas?.SetActive(true);
-        EndCutsceneChase[level].SetActive(false);
+        yield return PlayClosing(level, gm, drivingCamera);
+        ShowCarWin(level, gm, drivingCamera);
         gm.missionSystem!.CompleteMissionByCar();
         c.carCanvas.Enabled = true;
     }

@@ -62,6 +62,9 @@ public sealed class CriminalAI : Behaviour
     Random? random;
     Random Rng => random ??= GameRandom.For(this);
 
+    Action<Health>? onDied;
+    Action<Health, float>? onDamaged;
+
     protected internal override void Awake()
     {
         var so = SceneObject;
@@ -70,8 +73,11 @@ public sealed class CriminalAI : Behaviour
         health = so.GetComponentIncludingInactive<Health>();
         if (health != null)
         {
-            health.Died += OnDied;
-            health.Damaged += OnDamaged;
+            // Kept, so that taking them off again as he falls makes no new delegates.
+            onDied ??= OnDied;
+            onDamaged ??= OnDamaged;
+            health.Died += onDied;
+            health.Damaged += onDamaged;
         }
     }
 
@@ -85,8 +91,8 @@ public sealed class CriminalAI : Behaviour
     protected internal override void OnDestroy()
     {
         if (health == null) return;
-        health.Died -= OnDied;
-        health.Damaged -= OnDamaged;
+        health.Died -= onDied;
+        health.Damaged -= onDamaged;
     }
 
     void OnDamaged(Health _, float __) => alerted = true;

@@ -15,11 +15,49 @@ public sealed class Health : Behaviour
     float? current;
     bool dead;
 
+    // The listeners are kept in lists rather than multicast delegates: taking one off (a criminal's behaviours as
+    // he falls) then makes no new delegate list, and a death walks them in place. While they are being told, the
+    // walk is of those there when it began, as a delegate's would be: one taken off meanwhile still hears of this
+    // death and leaves afterwards, one added meanwhile hears of the next.
+    readonly List<Action<Health>> died = new(4);
+    readonly List<Action<Health, float>> damaged = new(4);
+    readonly List<Delegate> leaving = new(4);
+    int telling;
+
     /// <summary>Raised once, when the health first reaches 0.</summary>
-    public event Action<Health>? Died;
+    public event Action<Health>? Died
+    {
+        add { if (value != null) died.Add(value); }
+        remove { if (value != null) Leave(value); }
+    }
 
     /// <summary>Raised on every hit that lands on a living character, with the damage it did.</summary>
-    public event Action<Health, float>? Damaged;
+    public event Action<Health, float>? Damaged
+    {
+        add { if (value != null) damaged.Add(value); }
+        remove { if (value != null) Leave(value); }
+    }
+
+    void Leave(Delegate value)
+    {
+        if (telling > 0) { leaving.Add(value); return; }
+        if (value is Action<Health> d) RemoveLast(died, d);
+        else if (value is Action<Health, float> h) RemoveLast(damaged, h);
+    }
+
+    // The last one added goes first, as with a delegate's -=.
+    static void RemoveLast<T>(List<T> list, T value) where T : Delegate
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+            if (list[i].Equals(value)) { list.RemoveAt(i); return; }
+    }
+
+    void EndTelling()
+    {
+        if (--telling > 0) return;
+        for (int i = 0; i < leaving.Count; i++) Leave(leaving[i]);
+        leaving.Clear();
+    }
 
     public float MaxHealth
     {
@@ -64,7 +102,7 @@ public sealed class Health : Behaviour
         LastAttacker = attacker;
         float before = Current;
         current = MathF.Max(0f, before - amount);
-        Invoke(Damaged, before - current.Value);
+        TellDamage(before - current.Value);
         if (current > 0f) return false;
         Die();
         return true;
@@ -81,21 +119,32 @@ public sealed class Health : Behaviour
         if (dead) return;
         dead = true;
         current = 0f;
-        var handlers = Died;
-        if (handlers == null) return;
-        // Each listener on its own, so one that throws does not keep the others from hearing of the death
-        // (walked in place: no copy of the list is made).
-        foreach (var d in Delegate.EnumerateInvocationList(handlers))
+        // Each listener on its own, so one that throws does not keep the others from hearing of the death.
+        telling++;
+        try
         {
-            try { d(this); }
-            catch (Exception e) { Log.Fault($"{e.GetType().Name} in a death listener of \"{Name}\": {e.Message}", e); }
+            int count = died.Count;
+            for (int i = 0; i < count; i++)
+            {
+                try { died[i](this); }
+                catch (Exception e) { Log.Fault($"{e.GetType().Name} in a death listener of \"{Name}\": {e.Message}", e); }
+            }
         }
+        finally { EndTelling(); }
     }
 
-    void Invoke(Action<Health, float>? handlers, float amount)
+    void TellDamage(float amount)
     {
-        if (handlers == null) return;
-        try { handlers(this, amount); }
-        catch (Exception e) { Log.Fault($"{e.GetType().Name} in a damage listener of \"{Name}\": {e.Message}", e); }
+        telling++;
+        try
+        {
+            int count = damaged.Count;
+            for (int i = 0; i < count; i++)
+            {
+                try { damaged[i](this, amount); }
+                catch (Exception e) { Log.Fault($"{e.GetType().Name} in a damage listener of \"{Name}\": {e.Message}", e); }
+            }
+        }
+        finally { EndTelling(); }
     }
 }

@@ -47,13 +47,16 @@ public class SelfDestroyTimer : Engine.Behaviour
     {
         if (!RunOnDeath || watched != null) return;
         watched = SceneObject.GetComponentIncludingInactive<Health>();
-        if (watched != null) watched.Died += OnDied;
+        onDied ??= OnDied; // kept, so that taking it off again makes no new delegate
+        if (watched != null) watched.Died += onDied;
     }
 
     protected internal override void OnDestroy()
     {
-        if (watched != null) watched.Died -= OnDied;
+        if (watched != null) watched.Died -= onDied;
     }
+
+    Action<Health>? onDied;
 
     void OnDied(Health _) => SelfDestroy();
 

@@ -111,13 +111,14 @@ public sealed class ThirdPersonCharacter : Behaviour
         Animator = so.GetComponentIncludingInactive<Animator>();
         gun = Find(CharacterModel.GunPath)?.SceneObject.GetComponentIncludingInactive<MeshRenderer>();
         health = so.GetComponentIncludingInactive<Health>();
-        if (health != null) health.Died += OnDied;
+        onDied ??= OnDied; // kept, so that taking it off again makes no new delegate
+        if (health != null) health.Died += onDied;
         heading = YawOf(Transform.Forward);
     }
 
     protected internal override void OnDestroy()
     {
-        if (health != null) health.Died -= OnDied;
+        if (health != null) health.Died -= onDied;
     }
 
     protected internal override void OnEnable()
@@ -128,6 +129,8 @@ public sealed class ThirdPersonCharacter : Behaviour
 
     // Coming back (out of a car, say) starts from standing, not with the stride it left with.
     protected internal override void OnDisable() => wanted = Vector3.Zero;
+
+    Action<Health>? onDied;
 
     void OnDied(Health _)
     {

@@ -41,6 +41,41 @@ public class CombatTests : EngineTest
     }
 
     [Fact]
+    public void Listeners_taken_off_or_added_while_they_are_told_change_the_next_telling_not_this_one()
+    {
+        Health h = null!;
+        LoadTestScene(_ => h = new SceneObject("Target").AddComponent<Health>());
+        var heard = new List<string>();
+        Action<Health, float> late = (_, _) => heard.Add("late");
+        Action<Health, float> added = (_, _) => heard.Add("added");
+        Action<Health, float> once = null!;
+        once = (_, _) => { heard.Add("once"); h.Damaged -= once; h.Damaged -= late; h.Damaged += added; };
+        h.Damaged += once;
+        h.Damaged += late;
+
+        h.TakeDamage(10f);
+        Assert.Equal(new[] { "once", "late" }, heard); // the walk is of those there when the hit landed
+        heard.Clear();
+        h.TakeDamage(10f);
+        Assert.Equal(new[] { "added" }, heard);
+
+        // A criminal's behaviours take their listeners off as he falls: that makes no garbage.
+        Action<Health> onDied = _ => heard.Add("died"), timer = _ => heard.Add("timer"), bar = _ => heard.Add("bar");
+        h.Died += onDied;
+        h.Died += timer;
+        h.Died += bar;
+        h.Died -= bar;
+        h.Died += bar;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        h.Died -= onDied;
+        h.Damaged -= added;
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        heard.Clear();
+        h.TakeDamage(1000f);
+        Assert.Equal(new[] { "timer", "bar" }, heard);
+    }
+
+    [Fact]
     public void A_click_on_a_button_presses_the_button_and_does_not_fire()
     {
         ThirdPersonCharacter officer = null!;

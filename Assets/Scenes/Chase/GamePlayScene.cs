@@ -107,12 +107,7 @@ public static class GamePlayScene
 
         // The pad's start button pauses like the HUD's button, but not behind a panel that is up.
         var over = new[] { pausePanel, settings.SceneObject, manager.WinPanelTP, manager.WinPanelCar, manager.FailPanel, manager.loadingpanel };
-        var hudKey = hud.SceneObject.AddComponent<PauseKey>();
-        hudKey.Button = hud.BackButton;
-        hudKey.Over = over;
-        foreach (var l in levels)
-            foreach (var cut in new[] { l.OpeningCutscene, l.ClosingCutscene })
-                if (cut.GetComponentIncludingInactive<PauseKey>() is { } key) key.Over = over;
+        PauseKey.Wire(hud, over, levels.SelectMany(l => new[] { l.OpeningCutscene, l.ClosingCutscene }));
 
         build.PausePanel = pausePanel;
         build.Settings = settings;

@@ -102,12 +102,7 @@ public static class FreeModeScene
 
         // The pad's start button pauses like the HUD's button, but not behind a panel that is up.
         var over = new[] { pausePanel, settings.SceneObject, manager.WinPanelTP, manager.WinPanelCar, panel, wasted };
-        var hudKey = hud.SceneObject.AddComponent<PauseKey>();
-        hudKey.Button = hud.BackButton;
-        hudKey.Over = over;
-        foreach (var l in levels)
-            foreach (var cut in new[] { l.Intro, l.Closing })
-                if (cut.GetComponentIncludingInactive<PauseKey>() is { } key) key.Over = over;
+        PauseKey.Wire(hud, over, levels.SelectMany(l => new[] { l.Intro, l.Closing }));
 
         return new FreeModeBuild
         {

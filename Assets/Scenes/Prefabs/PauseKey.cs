@@ -15,6 +15,19 @@ public class PauseKey : Behaviour
     /// <summary>Panels that take the pause key away while they show.</summary>
     public SceneObject[] Over = Array.Empty<SceneObject>();
 
+    /// <summary>
+    /// A play scene's pause keys: the HUD's own, pressing its back button, and the ones the cut-scenes carry, all
+    /// kept quiet while a panel of <paramref name="over"/> is up.
+    /// </summary>
+    public static void Wire(Canvas hud, SceneObject[] over, IEnumerable<SceneObject> cutscenes)
+    {
+        var hudKey = hud.SceneObject.AddComponent<PauseKey>();
+        hudKey.Button = hud.BackButton;
+        hudKey.Over = over;
+        foreach (var cut in cutscenes)
+            if (cut.GetComponentIncludingInactive<PauseKey>() is { } key) key.Over = over;
+    }
+
     protected override void Update()
     {
         if (Button == null || Time.TimeScale <= 0) return;

@@ -115,8 +115,8 @@ internal static class Destroys
     }
 
     // One of each made up front: the first criminal to fall in a run then finds them ready.
-    static readonly Stack<List<SceneObject>> subtrees = Pool<SceneObject>();
-    static readonly Stack<List<Component>> componentLists = Pool<Component>();
+    static Stack<List<SceneObject>> subtrees = Pool<SceneObject>();
+    static Stack<List<Component>> componentLists = Pool<Component>();
 
     static Stack<List<T>> Pool<T>()
     {
@@ -147,5 +147,6 @@ internal static class Destroys
     internal static void Reset()
     {
         timed = new(32); queue = new(32); componentQueue = new(32);
+        subtrees = Pool<SceneObject>(); componentLists = Pool<Component>();
     }
 }

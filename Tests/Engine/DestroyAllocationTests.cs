@@ -22,7 +22,8 @@ public class DestroyAllocationTests : EngineTest
         Quiet spent = null!;
         LoadTestScene(_ =>
         {
-            parent = new SceneObject("p");
+            // Under a parent that stays, as a fallen criminal stands under his crew.
+            parent = new SceneObject("p", new SceneObject("crew"));
             parts = Enumerable.Range(0, 3).Select(i => new SceneObject($"c{i}", parent).AddComponent<Quiet>()).Append(parent.AddComponent<Quiet>()).ToArray();
             spent = new SceneObject("stays").AddComponent<Quiet>();
         });

@@ -101,10 +101,14 @@ static class AllocationHunt
         var logged = new Dictionary<string, double>();
         Action<LogLine> sink = l => { lock (logged) logged[l.Text.Length > 60 ? l.Text[..60] : l.Text] = logged.GetValueOrDefault(l.Text) + 1; };
         Log.AddSink(sink);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        long before = GC.GetAllocatedBytesForCurrentThread(), whole;
         try { for (int i = 0; i < frames; i++) frame(); }
-        finally { FrameProfile.On = false; FrameProfile.CountBytes = false; Log.RemoveSink(sink); }
-        long whole = GC.GetAllocatedBytesForCurrentThread() - before;
+        finally
+        {
+            // Counted before the tally lets go of its listener: taking it off is the hunt's own work.
+            whole = GC.GetAllocatedBytesForCurrentThread() - before;
+            FrameProfile.On = false; FrameProfile.CountBytes = false; Log.RemoveSink(sink);
+        }
         if (logged.Count > 0) results.Details[$"{prefix}lines logged"] = logged.OrderByDescending(kv => kv.Value).Take(8).ToDictionary();
         var detail = new Dictionary<string, double> { ["(whole frame)"] = whole / (double)frames };
         foreach (var (part, bytes) in FrameProfile.ByteTotals().Take(16)) detail[part] = bytes / (double)frames;

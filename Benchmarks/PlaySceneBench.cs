@@ -142,11 +142,16 @@ static class PlaySceneBench
                 if (FrameProfile.On) FrameProfile.Add("(the recipe's hands)", since);
                 EngineHost.RunFrame(TimedFrames.GameFrame);
             };
-            for (int i = 0; i < 600; i++) frame();
-            // The first minute of steady play, every byte counted by the part of the frame that allocated it.
+            // The window's warm-up, then the frames its row measures and more: every byte counted by the part of the
+            // frame that allocated it (a fight's kills fall in these frames).
+            // The profile sees each part once in the warm-up, so its own first tallies do not swell the parts measured.
+            FrameProfile.CountBytes = FrameProfile.On = true;
+            for (int i = 0; i < WarmUpFrames; i++) frame();
+            FrameProfile.CountBytes = FrameProfile.On = false;
+            FrameProfile.Clear();
             results.Details[$"{recipe.Label}, headless"] = new()
             {
-                ["game_bytes_per_frame"] = AllocationHunt.ByPart(frame, results, $"{recipe.Label}, headless, the first 3000 frames, ", 3000),
+                ["game_bytes_per_frame"] = AllocationHunt.ByPart(frame, results, $"{recipe.Label}, headless, the window row's frames, ", MeasuredFrames),
             };
             AllocationHunt.Run(frame, results, $"{recipe.Label}, headless, ", 60000);
             GameInput.Release(GameInput.Source.Script);

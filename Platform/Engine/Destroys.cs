@@ -114,8 +114,16 @@ internal static class Destroys
         componentLists.Push(components);
     }
 
-    static readonly Stack<List<SceneObject>> subtrees = new(4);
-    static readonly Stack<List<Component>> componentLists = new(4);
+    // One of each made up front: the first criminal to fall in a run then finds them ready.
+    static Stack<List<SceneObject>> subtrees = Pool<SceneObject>();
+    static Stack<List<Component>> componentLists = Pool<Component>();
+
+    static Stack<List<T>> Pool<T>()
+    {
+        var pool = new Stack<List<T>>(4);
+        pool.Push(new List<T>(64));
+        return pool;
+    }
 
     static List<T> Rent<T>(Stack<List<T>> pool) => pool.Count > 0 ? pool.Pop() : new List<T>(64);
 
@@ -139,5 +147,6 @@ internal static class Destroys
     internal static void Reset()
     {
         timed = new(32); queue = new(32); componentQueue = new(32);
+        subtrees = Pool<SceneObject>(); componentLists = Pool<Component>();
     }
 }

@@ -204,7 +204,7 @@ public sealed class Transform
             if (p == this) throw new InvalidOperationException("An object cannot become a child of itself.");
         var pos = Position; var rot = Rotation;
         CountWatchersAbove(-watchersBelow);
-        parent?.children.Remove(this);
+        parent?.LoseChild(this);
         parent = newParent;
         newParent?.children.Add(this);
         CountWatchersAbove(watchersBelow);
@@ -230,10 +230,18 @@ public sealed class Transform
     {
         if (parent == null) return;
         CountWatchersAbove(-watchersBelow);
-        parent.children.Remove(this);
+        parent.LoseChild(this);
         parent = null;
         Touch();
         SceneShape.Changed();
+    }
+
+    // By reference and by hand: List.Remove would make the type's default comparer on its first use in the process,
+    // and the first criminal to fall would pay for it.
+    void LoseChild(Transform child)
+    {
+        for (int i = 0; i < children.Count; i++)
+            if (ReferenceEquals(children[i], child)) { children.RemoveAt(i); return; }
     }
 
     void Touch()

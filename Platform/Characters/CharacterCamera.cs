@@ -236,13 +236,21 @@ public sealed class CharacterCamera : Behaviour
         // Follow where the target is drawn (blended between physics steps), so it sits still in the view.
         var pivot = target.DrawnPosition + new Vector3(0, PivotHeight, 0);
         var back = Back(pitch);
+        // Where the shoulder is decides where a shot goes, so it is found whether or not anyone looks.
         var shoulder = Shoulder(pivot, back, target);
         shoulderGround = new Vector3(shoulder.X, 0, shoulder.Z);
         placed = true;
 
-        float carRoom = LookPastCars(target, pivot, shoulder, back, dt);
-        if (lift > 0f) back = Back(pitch + lift);
-        float allowed = MathF.Min(MathF.Min(Clearance(shoulder, back, target), Overhead(shoulder, back)), carRoom);
+        float allowed = Distance;
+        if (Drawing.FramesDrawn)
+        {
+            // Walls, canopies and cars only hide the picture: with no frame drawn the camera stays out at its
+            // distance on the same line of sight, and the view turns as it would.
+            float carRoom = LookPastCars(target, pivot, shoulder, back, dt);
+            if (lift > 0f) back = Back(pitch + lift);
+            allowed = MathF.Min(MathF.Min(Clearance(shoulder, back, target), Overhead(shoulder, back)), carRoom);
+        }
+        else lift = 0f;
         if (current < 0f || allowed < current) current = allowed;  // pull in at once
         else current = MathUtil.MoveTowards(current, allowed, ReturnSpeed * MathF.Max(dt, Time.UnscaledDeltaTime));
 

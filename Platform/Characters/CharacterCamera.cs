@@ -14,7 +14,7 @@ namespace SirenCity.Platform.Characters;
 /// stands between the target and the camera, the camera pulls in in front of it at once, and eases back out
 /// when the way is clear again, so it never ends up inside a wall or a canopy. Past a car between them it comes
 /// in the same way where there is room in front of the car, or looks down over its roof where the car stands
-/// close behind the target, so he stays in sight down to the knees. While the target moves and
+/// close behind the target, as far as keeps the street ahead in the picture. While the target moves and
 /// the player leaves the view alone, the view swings back behind the target after a moment.
 /// It moves its own object, in LateUpdate, after the target has moved.
 /// </summary>
@@ -74,8 +74,8 @@ public sealed class CharacterCamera : Behaviour
     /// <summary>How close the camera may come to a canopy or a ceiling: more than its near plane reaches.</summary>
     public float OverheadClearance { get; set; } = 0.45f;
 
-    /// <summary>The height above the target's feet down to which he stays in sight past a car (his knees).</summary>
-    public float SightHeight { get; set; } = 0.4f;
+    /// <summary>The height above the target's feet down to which he stays in sight past a car (his middle).</summary>
+    public float SightHeight { get; set; } = 0.9f;
 
     /// <summary>How far over a car's roof the line of sight passes.</summary>
     public float RoofClearance { get; set; } = 0.1f;
@@ -83,8 +83,12 @@ public sealed class CharacterCamera : Behaviour
     /// <summary>The least room, in metres from the target, for the camera to come in in front of a car rather than look over it.</summary>
     public float MinCarGap { get; set; } = 2f;
 
-    /// <summary>The steepest the view tilts on its own to look over a car close behind the target.</summary>
-    public float CarLookDownPitch { get; set; } = 65f;
+    /// <summary>
+    /// The steepest the view tilts on its own to look over a car close behind the target: half the view's
+    /// height, so the horizon stays at the top of the picture; any steeper and the street ahead, where a fight
+    /// is, leaves the screen.
+    /// </summary>
+    public float CarLookDownPitch { get; set; } = 30f;
 
     /// <summary>How long the target must move with the view left alone before the view swings behind it.</summary>
     public float RecenterDelay { get; set; } = 0.8f;

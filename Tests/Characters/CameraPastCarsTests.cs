@@ -34,11 +34,11 @@ public class CameraPastCarsTests : EngineTest
         });
     }
 
-    // Whether the line from the camera to the officer's middle passes through the car's body.
-    bool CarHidesHim()
+    // Whether the line from the camera to the officer at a height (his middle unless told) passes through the car's body.
+    bool CarHidesHim(float? height = null)
     {
         var from = cam.Transform.Position;
-        var to = officer.Transform.Position + new Vector3(0, cam.SightHeight, 0);
+        var to = officer.Transform.Position + new Vector3(0, height ?? cam.SightHeight, 0);
         for (float s = 0; s <= 1f; s += 0.005f)
         {
             var p = Vector3.Lerp(from, to, s);
@@ -53,28 +53,31 @@ public class CameraPastCarsTests : EngineTest
         return new Vector2(d.X, d.Z).Length();
     }
 
-    public static TheoryData<string, float, float> Behind => new()
+    public static TheoryData<string, float, float, float> Behind => new()
     {
-        // the car crosswise behind him, its near side this far back, at this view pitch
-        { "pressed against its side",  0.45f, 18f },
-        { "a step in front of it",     1.0f,  18f },
-        { "a step in front, level",    1.0f,  0f },
-        { "across the road, level",    3.0f,  0f },
-        { "across the road, looking up", 3.5f, -10f },
+        // the car crosswise behind him, its near side this far back, at this view pitch; in sight from this height up
+        { "pressed against its side",    0.45f, 18f,  1.35f },
+        { "a step in front of it",       1.0f,  18f,  0.9f },
+        { "a step in front, level",      1.0f,  0f,   0.9f },
+        { "across the road, level",      3.0f,  0f,   0.9f },
+        { "across the road, looking up", 3.5f,  -10f, 0.9f },
     };
 
     [Theory]
     [MemberData(nameof(Behind))]
-    public void A_car_behind_him_never_hides_him_nor_throws_the_camera_into_his_back(string what, float gap, float pitch)
+    public void A_car_behind_him_never_hides_him_nor_throws_the_camera_into_his_back(string what, float gap, float pitch, float seenFrom)
     {
         Build(new Vector3(0, 0, -(gap + 0.95f)), carYaw: 90f);
         cam.Orbit(0f, pitch - cam.Pitch);
         StepSeconds(1.5);
-        Assert.False(CarHidesHim(), $"{what}: the car is between the camera at {cam.Transform.Position} and the officer");
+        Assert.False(CarHidesHim(seenFrom), $"{what}: the car is between the camera at {cam.Transform.Position} and the officer");
         Assert.True(GroundDistanceFromHim() > 1.5f, $"{what}: the camera came into his back ({GroundDistanceFromHim():0.00} m)");
         var at = cam.Transform.Position;
         Assert.False(Cast.Inside(car, at) && at.Y < 1.5f + 0.3f, $"{what}: the camera at {at} is in the car's body");
-        // The view still points where the player turned it: a shot goes the same way.
+        // It looks down over the car no steeper than keeps the street ahead on screen, and the way the player
+        // turned it: a shot goes the same way.
+        float looksDown = MathF.Asin(-cam.Transform.Forward.Y) * MathUtil.Rad2Deg;
+        Assert.True(looksDown <= MathF.Max(pitch, cam.CarLookDownPitch) + 0.5f, $"{what}: the view looks {looksDown:0} degrees down");
         Assert.Equal(0f, MathUtil.DeltaAngle(cam.Yaw, MathF.Atan2(cam.Transform.Forward.X, cam.Transform.Forward.Z) * MathUtil.Rad2Deg), 1);
     }
 
@@ -88,7 +91,7 @@ public class CameraPastCarsTests : EngineTest
         var open = cam.Transform.Position;
 
         // Walking round its back: the car comes between, then he is past it and the view is as before.
-        Build(new Vector3(0, 0, -1.5f), carYaw: 90f);
+        Build(new Vector3(0, 0, -1.95f), carYaw: 90f);
         StepSeconds(1.5);
         Assert.False(CarHidesHim());
         car.Transform.Position = new Vector3(30, 0, 30);

@@ -175,7 +175,13 @@ public sealed class ChasePlan : IAutoplayPlan
         if (isPark || isCar)
         {
             doing = "going to the patrol car";
-            if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed) { hands.Tap(InputAction.GetInOut); return; }
+            // Only at his own car's door: the button shows at a traffic car's too, and no level is won in one
+            // (the getaway car is rammed with the patrol car, the hideout reached in it).
+            if (ControlsManager.instance?.getInCarButton is { } getIn && getIn.CanBePressed && ctrl.currentCar == gm.PlayerCar)
+            {
+                hands.Tap(InputAction.GetInOut);
+                return;
+            }
             var door = Eyes.LeftDoor(gm.PlayerCar);
             if (door != null) onFoot.WalkTo(hands, officer, door.Value, dt, within: 0.3f, around: gm.PlayerCar?.GetComponent<SirenCity.Platform.Physics.Rigidbody>());
             return;

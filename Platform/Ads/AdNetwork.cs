@@ -16,7 +16,7 @@ public static class AdNetwork
     static double failRate = 0.1;
     static Random rng = new();
     static List<AdCreative> campaign = new();
-    static int nextCreative;
+    static int nextCreative, lastServed = -1;
     static List<BannerView> banners = new();
     static List<AdRequestRecord> requests = new();
     static long requestCount;
@@ -42,7 +42,7 @@ public static class AdNetwork
     public static void Seed(int seed) => rng = new Random(seed);
 
     /// <summary>The publisher's creatives the network serves (the game's own cars and modes).</summary>
-    public static void SetCampaign(IEnumerable<AdCreative> creatives) { campaign = creatives.ToList(); nextCreative = 0; }
+    public static void SetCampaign(IEnumerable<AdCreative> creatives) { campaign = creatives.ToList(); nextCreative = 0; lastServed = -1; }
 
     /// <summary>The latest requests received (at most <see cref="RequestsKept"/>), oldest first.</summary>
     public static IReadOnlyList<AdRequestRecord> Requests => requests;
@@ -116,17 +116,47 @@ public static class AdNetwork
         answer(NextCreative(AdUnitCatalog.IsTestUnit(unitId)), null);
     }
 
+    /// <summary>
+    /// The campaign's next creative in turn, passing over any a banner already holds (two banners side by side
+    /// never show the same advert, nor a banner that loads again the one it had), the one of the full-screen ad
+    /// up now and the one served last. A campaign too small for all that gives the next one that is not a repeat
+    /// of the last, and failing that simply the next.
+    /// </summary>
     static AdCreative NextCreative(bool test)
     {
-        AdCreative c = campaign.Count == 0
-            ? new AdCreative("Advertisement", "An ad of the in-house network.", "OK", new Rgba(0.2f, 0.22f, 0.28f), new Rgba(0.9f, 0.9f, 0.9f))
-            : campaign[nextCreative++ % campaign.Count];
+        if (campaign.Count == 0)
+        {
+            var house = new AdCreative("Advertisement", "An ad of the in-house network.", "OK", new Rgba(0.2f, 0.22f, 0.28f), new Rgba(0.9f, 0.9f, 0.9f));
+            return test ? house with { IsTest = true } : house;
+        }
+        int pick = -1, notLast = -1;
+        for (int k = 0; k < campaign.Count && pick < 0; k++)
+        {
+            int i = (nextCreative + k) % campaign.Count;
+            if (i == lastServed) continue;
+            if (notLast < 0) notLast = i;
+            if (!OnScreenNow(campaign[i])) pick = i;
+        }
+        if (pick < 0) pick = notLast >= 0 ? notLast : nextCreative % campaign.Count;
+        nextCreative = pick + 1;
+        lastServed = pick;
+        var c = campaign[pick];
         return test ? c with { IsTest = true } : c;
     }
 
+    static bool OnScreenNow(AdCreative c)
+    {
+        for (int i = 0; i < banners.Count; i++)
+            if (banners[i].IsLoaded && banners[i].Creative is { } b && SameAdvert(b, c)) return true;
+        return FullScreenPresenter.Current is { } up && SameAdvert(up.Creative, c);
+    }
+
+    // A test ad wears the same advert under a test label: it is the same picture.
+    static bool SameAdvert(AdCreative a, AdCreative b) => a.Headline == b.Headline && a.Body == b.Body;
+
     internal static void ResetClassState()
     {
-        failRate = 0.1; rng = new Random(); campaign = new(); nextCreative = 0;
+        failRate = 0.1; rng = new Random(); campaign = new(); nextCreative = 0; lastServed = -1;
         banners = new(); requests = new(); requestCount = 0;
         MinLatency = 0.25; MaxLatency = 0.75; ConsentWaitSeconds = 15;
     }

@@ -12,7 +12,9 @@ namespace SirenCity.Platform.Characters;
 /// and by the right stick. It sits over the target's right shoulder, so the middle of the screen (where
 /// the aim goes) is never behind the officer. When a building or something overhead (an <see cref="Overhang"/>)
 /// stands between the target and the camera, the camera pulls in in front of it at once, and eases back out
-/// when the way is clear again, so it never ends up inside a wall or a canopy. While the target moves and
+/// when the way is clear again, so it never ends up inside a wall or a canopy. Past a car between them it comes
+/// in the same way where there is room in front of the car, or looks down over its roof where the car stands
+/// close behind the target, as far as keeps the street ahead in the picture. While the target moves and
 /// the player leaves the view alone, the view swings back behind the target after a moment.
 /// It moves its own object, in LateUpdate, after the target has moved.
 /// </summary>
@@ -26,7 +28,9 @@ public sealed class CharacterCamera : Behaviour
     Transform? snappedTo;
     float lastWantYaw, leftAloneFor, controlYaw;
     bool swinging;
-    Vector3 lastTargetPosition;
+    Vector3 lastTargetPosition, shoulderGround;
+    float lift;
+    bool placed;
     Camera? view;
     bool waiting;
     float shake, shakeTime;
@@ -69,6 +73,22 @@ public sealed class CharacterCamera : Behaviour
 
     /// <summary>How close the camera may come to a canopy or a ceiling: more than its near plane reaches.</summary>
     public float OverheadClearance { get; set; } = 0.45f;
+
+    /// <summary>The height above the target's feet down to which he stays in sight past a car (his middle).</summary>
+    public float SightHeight { get; set; } = 0.9f;
+
+    /// <summary>How far over a car's roof the line of sight passes.</summary>
+    public float RoofClearance { get; set; } = 0.1f;
+
+    /// <summary>The least room, in metres from the target, for the camera to come in in front of a car rather than look over it.</summary>
+    public float MinCarGap { get; set; } = 2f;
+
+    /// <summary>
+    /// The steepest the view tilts on its own to look over a car close behind the target: half the view's
+    /// height, so the horizon stays at the top of the picture; any steeper and the street ahead, where a fight
+    /// is, leaves the screen.
+    /// </summary>
+    public float CarLookDownPitch { get; set; } = 30f;
 
     /// <summary>How long the target must move with the view left alone before the view swings behind it.</summary>
     public float RecenterDelay { get; set; } = 0.8f;
@@ -141,7 +161,7 @@ public sealed class CharacterCamera : Behaviour
             var hit = hits[i];
             if (Target != null && hit.Collider.Transform.IsChildOf(Target)) continue;
             // Anything between the camera and the shoulder is behind the one who shoots.
-            if (hit.Distance < CurrentDistance + 0.5f) continue;
+            if (placed ? Vector3.Dot(hit.Point - shoulderGround, dir) < 0.5f : hit.Distance < CurrentDistance + 0.5f) continue;
             if (hit.Distance < nearest) nearest = hit.Distance;
         }
         return new Vector3(from.X, 0, from.Z) + dir * nearest;
@@ -170,6 +190,7 @@ public sealed class CharacterCamera : Behaviour
         wantYaw = yaw = lastWantYaw = controlYaw = MathF.Atan2(f.X, f.Z) * MathUtil.Rad2Deg;
         pitch = wantPitch;
         current = -1f;
+        lift = 0f;
         snappedTo = Target;
         swinging = false;
         leftAloneFor = 0f;
@@ -205,6 +226,7 @@ public sealed class CharacterCamera : Behaviour
         {
             waiting = false;
             current = -1f;
+            lift = 0f;
             lastTargetPosition = target.Position;
         }
 
@@ -217,11 +239,22 @@ public sealed class CharacterCamera : Behaviour
 
         // Follow where the target is drawn (blended between physics steps), so it sits still in the view.
         var pivot = target.DrawnPosition + new Vector3(0, PivotHeight, 0);
-        var rot = MathUtil.FromEulerDegrees(new Vector3(pitch, yaw, 0));
-        var back = -Vector3.Transform(Vector3.UnitZ, rot);
-
+        var back = Back(pitch);
+        // Where the shoulder is decides where a shot goes, so it is found whether or not anyone looks.
         var shoulder = Shoulder(pivot, back, target);
-        float allowed = MathF.Min(Clearance(shoulder, back, target), Overhead(shoulder, back));
+        shoulderGround = new Vector3(shoulder.X, 0, shoulder.Z);
+        placed = true;
+
+        float allowed = Distance;
+        if (Drawing.FramesDrawn)
+        {
+            // Walls, canopies and cars only hide the picture: with no frame drawn the camera stays out at its
+            // distance on the same line of sight, and the view turns as it would.
+            float carRoom = LookPastCars(target, pivot, shoulder, back, dt);
+            if (lift > 0f) back = Back(pitch + lift);
+            allowed = MathF.Min(MathF.Min(Clearance(shoulder, back, target), Overhead(shoulder, back)), carRoom);
+        }
+        else lift = 0f;
         if (current < 0f || allowed < current) current = allowed;  // pull in at once
         else current = MathUtil.MoveTowards(current, allowed, ReturnSpeed * MathF.Max(dt, Time.UnscaledDeltaTime));
 
@@ -280,6 +313,74 @@ public sealed class CharacterCamera : Behaviour
             wantYaw += Math.Clamp(d, -most, most);
         }
         lastWantYaw = wantYaw;
+    }
+
+    // The direction from the shoulder out to the camera for a pitch (degrees, looking down) at the current yaw.
+    Vector3 Back(float pitchDegrees) =>
+        -Vector3.Transform(Vector3.UnitZ, MathUtil.FromEulerDegrees(new Vector3(pitchDegrees, yaw, 0)));
+
+    // A car between the camera and the officer hides him from the waist down. Where there is room in front of
+    // the car the camera comes in to stand there (the returned distance); where the car is close behind him,
+    // coming in would put the camera into his back, so the view tilts down over its roof instead (the lift,
+    // eased in and out). A car beside him, off the line of sight, changes nothing.
+    float LookPastCars(Transform target, Vector3 pivot, Vector3 shoulder, Vector3 back, float dt)
+    {
+        float room = Distance, wantLift = 0f;
+        var eye = shoulder + back * Distance;
+        var from = new Vector3(pivot.X, 0, pivot.Z);
+        var sight = new Vector3(eye.X, 0, eye.Z) - from;
+        float length = sight.Length();
+        if (length > 1e-3f && FirstCar(from, sight / length, length + CollisionRadius, target) is var (at, top))
+        {
+            float feet = target.DrawnPosition.Y;
+            wantLift = LiftOver(at, top, feet, length);
+            float gap = at - CollisionRadius;
+            var ground = new Vector3(back.X, 0, back.Z);
+            float h = ground.Length();
+            if (wantLift > 0f && gap >= MinCarGap && h > 1e-3f)
+            {
+                // Stand in front of the car: the camera's ground distance from his middle is the gap.
+                float side = Vector3.Distance(new Vector3(shoulder.X, 0, shoulder.Z), from);
+                room = MathF.Sqrt(MathF.Max(0f, gap * gap - side * side)) / h;
+                wantLift = 0f;
+            }
+        }
+        lift += (wantLift - lift) * MathUtil.SmoothDampFactor(wantLift > lift ? 10f : 3f, Time.UnscaledDeltaTime);
+        if (lift < 0.05f && wantLift == 0f) lift = 0f;
+        return room;
+    }
+
+    // The nearest car along a ground ray: where the ray enters it and the height of its roof.
+    (float at, float top)? FirstCar(Vector3 from, Vector3 dir, float reach, Transform target)
+    {
+        Physics.Physics.RaycastAll(from, dir, reach, hits);
+        for (int i = 0; i < hits.Count; i++)
+        {
+            var hit = hits[i];
+            // A block that moves (a car, a van); a person is round and small enough to look past.
+            if (hit.Collider is not BoxCollider box || hit.Collider.AttachedRigidbody == null) continue;
+            if (box.Transform.IsChildOf(target)) continue;
+            float top = box.Transform.Position.Y + (box.Center.Y + box.Size.Y * 0.5f) * box.Transform.LossyScale.Y;
+            return (hit.Distance, top);
+        }
+        return null;
+    }
+
+    // How many degrees past the player's pitch the view must tilt for the line from the camera to the
+    // officer's middle to pass over a roof `at` metres from him, capped at the steepest it tilts on its own.
+    float LiftOver(float at, float top, float feet, float length)
+    {
+        float middle = feet + SightHeight, roof = top + RoofClearance;
+        if (roof <= middle) return 0f; // a low car: he stands taller than it
+        float side = MathF.Sqrt(MathF.Max(0f, length * length - MathF.Pow(Distance * MathF.Cos(pitch * MathUtil.Deg2Rad), 2)));
+        float most = MathF.Max(pitch, CarLookDownPitch);
+        for (float p = pitch; ; p = MathF.Min(p + 2f, most))
+        {
+            float r = p * MathUtil.Deg2Rad;
+            float x = MathF.Sqrt(side * side + MathF.Pow(Distance * MathF.Cos(r), 2));
+            float y = feet + PivotHeight + Distance * MathF.Sin(r);
+            if (x <= at || middle + (y - middle) * at / x >= roof || p >= most) return p - pitch;
+        }
     }
 
     // The point over the target's right shoulder the camera hangs back from, brought in when a wall is closer.

@@ -23,6 +23,32 @@ public class BannerPlacementTests : AdsTest
         Assert.True(m.bannerViewSmartBottomLoaded && m.bannerViewSmartBottomShowing);
     }
 
+    [Fact]
+    public void Banners_side_by_side_never_show_the_same_advert_whatever_was_served_between()
+    {
+        ConsentNotRequired();
+        AdNetwork.SetCampaign(AdsObjects.Campaign);
+        var m = LoadManager();
+        m.showAdMobBannerTopLeft();
+        StepSeconds(1);
+        // Three full-screen loads in between bring the campaign round to the top-left banner's advert again.
+        m.loadAdMobInterstital0();
+        m.loadAdMobInterstital1();
+        m.loadAdMobInterstital2();
+        StepSeconds(1);
+        m.showAdMobBannerTopRight();
+        StepSeconds(1);
+        var left = m.bannerViewTopLeft!.Creative!;
+        var right = m.bannerViewTopRight!.Creative!;
+        Assert.NotEqual(left.Headline, right.Headline);
+
+        // The next ad loaded is neither of the two on screen, nor the one served just before it.
+        m.loadAdMobInterstital3();
+        StepSeconds(1);
+        var next = m.interstitialAd3!.Creative.Headline;
+        Assert.DoesNotContain(next, new[] { left.Headline, right.Headline, m.interstitialAd2!.Creative.Headline });
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -130,6 +130,46 @@ public class CameraPlacementTests : EngineTest
         Assert.True(MathF.Abs(dot.X - officer.Transform.Position.X) > 0.3f, "the dot is on the officer's line, not over his shoulder");
     }
 
+    [Fact]
+    public void With_no_frame_drawn_the_camera_tests_no_wall_yet_turns_and_aims_as_when_drawn()
+    {
+        // A wall close behind him, one at his right shoulder, and the wall he shoots at.
+        Build(new Vector3(0, 0, 0), more: () =>
+        {
+            Cast.Building(new Vector3(0, 0, -2f), new Vector3(20, 8, 2));   // face at z = -1
+            Cast.Building(new Vector3(-1.5f, 0, 0), new Vector3(1, 8, 1)); // face at x = -1, beside his shoulder
+            Cast.Building(new Vector3(0, 0, 15), new Vector3(30, 8, 2));
+        });
+        var weapon = officer.GetComponent<Weapon>()!;
+        weapon.IsPlayerControlled = true;
+        Platform.Physics.RaycastHit Shoot()
+        {
+            weapon.TriggerHeld = true;
+            Step();
+            weapon.TriggerHeld = false;
+            StepSeconds(1);
+            return Assert.IsType<Platform.Physics.RaycastHit>(weapon.LastHit);
+        }
+        cam.Orbit(12f, 0f);
+        StepSeconds(1);
+        Assert.True(cam.CurrentDistance < 1.5f, $"drawn, the wall behind pulls the camera in ({cam.CurrentDistance})");
+        var drawnForward = cam.Transform.Forward;
+        var drawnHit = Shoot();
+
+        try
+        {
+            EngineHost.SetFramesDrawn(false);
+            StepSeconds(1);
+            Assert.Equal(cam.Distance, cam.CurrentDistance); // nobody sees it: no wall test
+            Assert.True(Vector3.Distance(drawnForward, cam.Transform.Forward) < 1e-4f, $"{drawnForward} -> {cam.Transform.Forward}");
+            var undrawnHit = Shoot();
+            Assert.True(Vector3.Distance(drawnHit.Point, undrawnHit.Point) < 1e-3f, $"drawn the shot hit {drawnHit.Point}, undrawn {undrawnHit.Point}");
+        }
+        finally { EngineHost.SetFramesDrawn(true); }
+        Step();
+        Assert.True(cam.CurrentDistance < 1.5f, "the first drawn frame has the camera in front of the wall again");
+    }
+
     readonly record struct Building(Platform.Physics.BoxCollider Box);
 
     public static TheoryData<string, Vector2> Walks => new()

@@ -1,4 +1,6 @@
+using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
+using SirenCity.Platform.UI;
 using SirenCity.Tests.Support;
 
 namespace SirenCity.Tests.GarageScreens;
@@ -24,5 +26,18 @@ public sealed class GarageLayoutTests : GarageSceneTest
         Step();
         var crowded = Crowding.TextsOverButtons();
         Assert.True(crowded.Count == 0, $"{screen}:\n{string.Join('\n', crowded)}");
+    }
+
+    [Fact]
+    public void The_owned_badge_wears_the_price_badge_s_look_not_a_button_s()
+    {
+        OpenGarage(); // the first car is the player's
+        Assert.True(TheGarage.Owned!.ActiveSelf);
+        var badge = TheGarage.Owned.GetComponent<Image>()!;
+        Assert.False(badge.RaycastTarget);
+        Assert.Equal(TheGarage.Price!.GetComponentIncludingInactive<Image>()!.Color, badge.Color);
+        var buttons = SceneObject.FindObjectsOfType<Button>().Where(b => b.TargetGraphic != null).ToList();
+        Assert.NotEmpty(buttons);
+        Assert.All(buttons, b => Assert.NotEqual(b.TargetGraphic!.Color, badge.Color));
     }
 }

@@ -3,15 +3,16 @@ using SirenCity.Platform.Rendering;
 
 namespace SirenCity.Game;
 
-/// <summary>The garage's small pictures, drawn in code: a padlock and a coin.</summary>
+/// <summary>The garage's small pictures, drawn in code: a padlock, a coin and the owned badge's tick.</summary>
 public static class GarageIcons
 {
-    static Texture? padlock, coin;
+    static Texture? padlock, coin, tick;
 
     public static Texture Padlock => padlock ??= DrawPadlock();
     public static Texture Coin => coin ??= DrawCoin();
+    public static Texture Tick => tick ??= DrawTick();
 
-    internal static void ResetClassState() { padlock = null; coin = null; }
+    internal static void ResetClassState() { padlock = null; coin = null; tick = null; }
 
     static Texture DrawPadlock()
     {
@@ -65,5 +66,36 @@ public static class GarageIcons
             }
         t.MarkChanged();
         return t;
+    }
+
+    // A green disc with a white tick: the car is had, nothing to do.
+    static Texture DrawTick()
+    {
+        const int S = 40;
+        var t = new Texture("Tick", S, S);
+        var disc = Rgba.FromHex("#2FBF5A");
+        var mark = Rgba.White;
+        // The tick's two strokes, as segments from the short arm's top to the bottom corner to the long arm's top.
+        var a = (x: 11f, y: 21f); var b = (x: 17.5f, y: 27.5f); var c = (x: 29f, y: 13f);
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                float px = x + 0.5f, py = y + 0.5f;
+                float dx = px - S / 2f, dy = py - S / 2f;
+                var col = Rgba.Clear;
+                if (dx * dx + dy * dy < 19.5f * 19.5f) col = disc;
+                if (Segment(px, py, a, b) < 2.6f || Segment(px, py, b, c) < 2.6f) col = mark;
+                t.SetPixel(x, y, col);
+            }
+        t.MarkChanged();
+        return t;
+    }
+
+    static float Segment(float px, float py, (float x, float y) a, (float x, float y) b)
+    {
+        float vx = b.x - a.x, vy = b.y - a.y;
+        float k = Math.Clamp(((px - a.x) * vx + (py - a.y) * vy) / (vx * vx + vy * vy), 0f, 1f);
+        float ex = px - a.x - k * vx, ey = py - a.y - k * vy;
+        return MathF.Sqrt(ex * ex + ey * ey);
     }
 }

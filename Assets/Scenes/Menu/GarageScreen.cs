@@ -15,6 +15,8 @@ public static class GarageScreen
 {
     public static readonly Rgba BuyRed = Rgba.FromHex("#C0392B");
     public static readonly Rgba GoGreen = Rgba.FromHex("#17703C");
+    /// <summary>The owned badge's letters: a bright green that reads on the dark badge.</summary>
+    public static readonly Rgba OwnedGreen = Rgba.FromHex("#5BE38A");
     /// <summary>A blue deep enough for white captions to read on.</summary>
     public static readonly Rgba ActionBlue = Rgba.FromHex("#2563C9");
     public static readonly Rgba Quiet = Rgba.FromHex("#34495E");
@@ -65,9 +67,13 @@ public static class GarageScreen
         garage.price = UiBuilder.Label(price, "VehiclePriceText", "0", 30, AnchorPreset.Left, new Vector2(104, 0), new Vector2(180, 44),
             TextAnchor.MiddleLeft, Rgba.White, bold: true);
         var lockImage = UiBuilder.Picture(panel, "LockImage", GarageIcons.Padlock, AnchorPreset.Bottom, new Vector2(-112, -32), new Vector2(44, 44));
-        var owned = UiBuilder.Panel(panel, "OwnedBadge", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(300, 60), GoGreen, 12);
+        // Owned is a state, not something to press: it sits on the same dark badge as the price, a tick and green
+        // letters on it, unlike the filled buttons around it.
+        var owned = UiBuilder.Panel(panel, "OwnedBadge", AnchorPreset.Bottom, new Vector2(0, -24), new Vector2(300, 60), UiBuilder.HudBacking, 12);
         owned.RaycastTarget = false;
-        UiBuilder.Label(owned, "OwnedText", "OWNED", 30, AnchorPreset.StretchAll, Vector2.Zero, Vector2.Zero, TextAnchor.MiddleCenter, Rgba.White, bold: true);
+        UiBuilder.Picture(owned, "OwnedTick", GarageIcons.Tick, AnchorPreset.Left, new Vector2(64, 0), new Vector2(32, 32));
+        UiBuilder.Label(owned, "OwnedText", "OWNED", 28, AnchorPreset.Left, new Vector2(104, 0), new Vector2(180, 44),
+            TextAnchor.MiddleLeft, OwnedGreen, bold: true);
 
         var back = UiBuilder.Button(panel, "PreviousVehicleButton", "< Previous", AnchorPreset.Bottom, new Vector2(-250, -24), new Vector2(180, 60), garage.Left, Quiet, fontSize: 24);
         var next = UiBuilder.Button(panel, "NextVehicleButton", "Next >", AnchorPreset.Bottom, new Vector2(250, -24), new Vector2(180, 60), garage.Right, Quiet, fontSize: 24);

@@ -52,9 +52,13 @@ public class DetectPlayer : Behaviour
         // The game writes this line at error level, in normal play too (every walk off a door).
         Log.Error("Player Out Of Range");
         if (doorType == DoorType.Right) return;
+        // Walking off a door he has already left for another car's (two cars parked close) must not take the
+        // other door's button and record away: only the door he is recorded at lets go of him.
+        var cars = GameplayCarController.Instance!;
+        if (cars.currentDoor != null && cars.currentDoor != SceneObject && cars.currentDoor.IsAlive) return;
         ControlsManager.instance!.getInCarButton!.SceneObject.SetActive(false);
-        GameplayCarController.Instance!.currentDoor = null;
-        GameplayCarController.Instance.currentCar = null;
+        cars.currentDoor = null;
+        cars.currentCar = null;
     }
 
     // The car being driven carries "Player" too (the barrier and the criminals look for it), but a car rolling

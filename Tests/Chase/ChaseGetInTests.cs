@@ -60,6 +60,42 @@ public class ChaseGetInTests : ChaseTest
     }
 
     [Fact]
+    public void Walking_off_one_car_s_door_after_reaching_another_s_keeps_the_other_door()
+    {
+        PlayToHandover(gender: 1);
+        var officer = Manager.Player3dPerson!;
+        Place(officer, Door.Transform.Position);
+        Assert.True(GetIn.SceneObject.ActiveSelf);
+
+        // Another car's left door, where he stands: he is at both doors now, the second one last.
+        var other = new SceneObject("OtherCar");
+        var door = new SceneObject(CarDoors.LeftDoor, other);
+        var trigger = door.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(1.2f, 2f, 1.8f);
+        trigger.Center = new Vector3(0, 1f, 0);
+        trigger.IsTrigger = true;
+        ColliderKinds.WaitFor(trigger, ColliderKinds.Officer);
+        door.AddComponent<DetectPlayer>().doorType = DoorType.Left;
+        other.Transform.Position = officer.Transform.Position;
+        Step(2);
+        Assert.Same(other, GameplayCarController.Instance!.currentCar);
+
+        // He walks off with the other car's door beside him (the other car rolls along with him): he leaves the first door.
+        var away = officer.Transform.Position + new Vector3(30f, 0f, 0f);
+        other.Transform.Position = away;
+        Place(officer, away);
+        Assert.True(Logged("Player Out Of Range"));
+        Assert.Same(other, GameplayCarController.Instance!.currentCar);
+        Assert.Same(door, GameplayCarController.Instance.currentDoor);
+        Assert.True(GetIn.SceneObject.ActiveSelf);
+
+        // Off the other door too: nothing is left to get into.
+        Place(officer, away + new Vector3(0f, 0f, 30f));
+        Assert.Null(GameplayCarController.Instance.currentCar);
+        Assert.False(GetIn.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void An_officer_changed_in_the_pause_settings_is_for_the_next_level_and_the_one_in_play_gets_in()
     {
         PlayToHandover(gender: 1);

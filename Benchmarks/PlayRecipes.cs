@@ -158,6 +158,11 @@ sealed class ChaseDrivingRecipe : PlayRecipe
             var car = m.PlayerCar!.GetComponent<VehicleController>()!;
             var getaway = m.PlayerCar.GetComponent<PlayerCar>()!.ChaseFakeCars[level].Transform;
             pilot = new Autopilot(car, ChaseSetup.Roads(), getaway, keepBack: 14f);
+            // Where the getaway car's way passes the parking point (level 2 has it 40 m from the start), following
+            // the car would stop there and start the fight, which is a row of its own: the point's trigger is off
+            // for this row, its marker and everything drawn stay.
+            if (m.ChaseObjects[level].GetComponent<ChaseTargets>()?.ParkPoint is { } park)
+                foreach (var c in park.GetComponentsInChildren<Collider>(includeInactive: true)) c.Enabled = false;
         }
         pilot.Drive((float)dt);
         reached += dt;

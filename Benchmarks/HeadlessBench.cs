@@ -35,7 +35,7 @@ static class HeadlessBench
         MeasureBuild(results);
         var proving = (ProvingGroundPlay)MeasureSpeed(results, () => new ProvingGroundPlay(ProvingGroundRun.Start()), SimulationBlocks);
         MeasureWorld(results);
-        RayBench.Run(results, proving.Run.Director.Traffic);
+        PhysicsBench.Run(results, proving.Run.Director.Traffic);
         MeasureAllocations(results, proving.Run, huntAllocations);
         for (int level = 0; level < ChaseLevels.All.Count; level++)
         {

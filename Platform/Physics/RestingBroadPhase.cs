@@ -153,6 +153,10 @@ internal sealed class RestingBroadPhase : IBroadPhase
 
     public FixtureProxy GetProxy(int proxyId) => proxies[proxyId];
 
+    /// <summary>A proxy's shape and which of its children it stands for, without copying the whole proxy.</summary>
+    public Fixture? FixtureOf(int proxyId) => proxies[proxyId].Fixture;
+    public int ChildOf(int proxyId) => proxies[proxyId].ChildIndex;
+
     bool IsStill(int proxyId) => proxies[proxyId].Fixture?.Body is { BodyType: BodyType.Static };
 
     public void MoveProxy(int proxyId, ref AABB aabb, AVec2 displacement)

@@ -175,45 +175,27 @@ internal sealed class FixedTree
         return true;
     }
 
-    /// <summary>
-    /// The ray through the tree, nearer halves first. The callback's answer clips the ray as the library's tree does
-    /// (0 ends it, a positive fraction shortens it, a negative one lets it go on). Returns how far the ray still
-    /// reaches, or 0 when the callback ended it.
-    /// </summary>
-    public float RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
+    /// <summary>The ray through the tree, nearer halves first (see <see cref="RaySegment"/>).</summary>
+    public void RayCast(BroadPhaseRayCastCallback callback, ref RaySegment ray)
     {
-        float maxFraction = input.MaxFraction;
-        if (nodeCount == 0 || LiveCount == 0) return maxFraction;
-        var p1 = input.Point1;
-        var p2 = input.Point2;
-        var r = p2 - p1;
-        float len = r.Length();
-        if (!(len > 0)) return maxFraction;
-        r *= 1f / len;
-        // The ray's normal: a box lies off the ray's line when its centre is further from it than its reach.
-        float vx = -r.Y, vy = r.X;
-        float avx = MathF.Abs(vx), avy = MathF.Abs(vy);
-
-        float ex = p1.X + maxFraction * (p2.X - p1.X), ey = p1.Y + maxFraction * (p2.Y - p1.Y);
-        float sMinX = MathF.Min(p1.X, ex), sMinY = MathF.Min(p1.Y, ey), sMaxX = MathF.Max(p1.X, ex), sMaxY = MathF.Max(p1.Y, ey);
-
+        if (nodeCount == 0 || LiveCount == 0 || ray.Ended) return;
+        float rx = ray.P2.X - ray.P1.X, ry = ray.P2.Y - ray.P1.Y;
         Span<int> stack = stackalloc int[64];
         int top = 0;
         stack[top++] = 0;
-        var sub = new RayCastInput { Point1 = p1, Point2 = p2 };
         while (top > 0)
         {
             int i = stack[--top];
             ref var node = ref nodes[i];
-            if (!Crosses(node.MinX, node.MinY, node.MaxX, node.MaxY)) continue;
+            if (!ray.Crosses(node.MinX, node.MinY, node.MaxX, node.MaxY)) continue;
             if (node.Right >= 0)
             {
                 // The child whose middle lies further along the ray goes under the other.
                 int a = i + 1, b = node.Right;
                 ref var na = ref nodes[a];
                 ref var nb = ref nodes[b];
-                float da = (na.MinX + na.MaxX) * r.X + (na.MinY + na.MaxY) * r.Y;
-                float db = (nb.MinX + nb.MaxX) * r.X + (nb.MinY + nb.MaxY) * r.Y;
+                float da = (na.MinX + na.MaxX) * rx + (na.MinY + na.MaxY) * ry;
+                float db = (nb.MinX + nb.MaxX) * rx + (nb.MinY + nb.MaxY) * ry;
                 if (da <= db) { stack[top++] = b; stack[top++] = a; }
                 else { stack[top++] = a; stack[top++] = b; }
                 continue;
@@ -221,28 +203,10 @@ internal sealed class FixedTree
             for (int s = node.Start; s < node.Start + node.Count; s++)
             {
                 int id = ids[s];
-                if (id < 0) continue;
-                ref var box = ref boxes[s];
-                if (!Crosses(box.LowerBound.X, box.LowerBound.Y, box.UpperBound.X, box.UpperBound.Y)) continue;
-                sub.MaxFraction = maxFraction;
-                float value = callback(ref sub, id);
-                if (value == 0f) return 0f;
-                if (value > 0f)
-                {
-                    maxFraction = value;
-                    ex = p1.X + maxFraction * (p2.X - p1.X); ey = p1.Y + maxFraction * (p2.Y - p1.Y);
-                    sMinX = MathF.Min(p1.X, ex); sMinY = MathF.Min(p1.Y, ey); sMaxX = MathF.Max(p1.X, ex); sMaxY = MathF.Max(p1.Y, ey);
-                }
+                if (id < 0 || !ray.Crosses(ref boxes[s])) continue;
+                ray.Report(callback, id);
+                if (ray.Ended) return;
             }
-        }
-        return maxFraction;
-
-        bool Crosses(float minX, float minY, float maxX, float maxY)
-        {
-            if (minX > sMaxX || minY > sMaxY || sMinX > maxX || sMinY > maxY) return false;
-            float cx = (minX + maxX) * 0.5f - p1.X, cy = (minY + maxY) * 0.5f - p1.Y;
-            float hx = (maxX - minX) * 0.5f, hy = (maxY - minY) * 0.5f;
-            return MathF.Abs(vx * cx + vy * cy) - (avx * hx + avy * hy) <= 0f;
         }
     }
 

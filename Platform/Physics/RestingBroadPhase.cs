@@ -45,6 +45,15 @@ internal sealed class RestingBroadPhase : IBroadPhase
 
     // The moving tree's node ids back to proxy ids.
     int[] movingIds = new int[256];
+    // The same shapes listed densely with their filed boxes: while they are few, a ray or a box runs down the list
+    // faster than it walks the tree (no stack, no call per node).
+    int[] movingList = new int[64];
+    AABB[] movingBoxes = new AABB[64];
+    int[] listSlot = new int[256];
+    int movingCount;
+
+    /// <summary>Up to this many moving shapes, queries run down the list rather than the tree.</summary>
+    internal int ListLimit = 64;
 
     // Still shapes that wait in the moving tree for the next build of the fixed tree.
     readonly List<int> settling = new();
@@ -118,18 +127,44 @@ internal sealed class RestingBroadPhase : IBroadPhase
         Array.Resize(ref waiting, size);
         Array.Resize(ref latest, size);
         Array.Resize(ref freeIds, size);
+        Array.Resize(ref listSlot, size);
     }
 
+    /// <summary>A proxy just filed in the moving tree at node n: mapped back, and listed with its box.</summary>
     void MapMoving(int n, int id)
     {
         if (n >= movingIds.Length) Array.Resize(ref movingIds, Math.Max(n + 1, movingIds.Length * 2));
         movingIds[n] = id;
+        if (movingCount == movingList.Length)
+        {
+            Array.Resize(ref movingList, movingCount * 2);
+            Array.Resize(ref movingBoxes, movingCount * 2);
+        }
+        listSlot[id] = movingCount;
+        movingList[movingCount] = id;
+        moving.GetFatAABB(n, out movingBoxes[movingCount]);
+        movingCount++;
     }
+
+    /// <summary>A proxy leaves the moving tree (before its node is let go).</summary>
+    void UnmapMoving(int id)
+    {
+        moving.RemoveProxy(node[id]);
+        int k = listSlot[id], last = movingCount - 1;
+        int moved = movingList[last];
+        movingList[k] = moved;
+        movingBoxes[k] = movingBoxes[last];
+        listSlot[moved] = k;
+        movingCount--;
+    }
+
+    /// <summary>A proxy of the moving tree filed anew: its listed box follows.</summary>
+    void Refiled(int id) => moving.GetFatAABB(node[id], out movingBoxes[listSlot[id]]);
 
     public void RemoveProxy(int proxyId)
     {
         if (resting[proxyId]) { resting[proxyId] = false; restingCount--; }
-        if (place[proxyId] == InMoving) moving.RemoveProxy(node[proxyId]);
+        if (place[proxyId] == InMoving) UnmapMoving(proxyId);
         else if (place[proxyId] == InFixed) fixedTree.Kill(node[proxyId]);
         place[proxyId] = Free;
         waiting[proxyId] = false; // a stale entry in the settling list is passed over
@@ -183,7 +218,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
         // little: a pair of roomy boxes that overlap is only a contact the library measures, and touching is decided
         // by the shapes themselves, so nothing meets earlier or later than before.
         var roomy = new AABB(aabb.LowerBound - new AVec2(Margin), aabb.UpperBound + new AVec2(Margin));
-        if (moving.MoveProxy(n, ref roomy, displacement * Lead)) BufferMove(proxyId);
+        if (moving.MoveProxy(n, ref roomy, displacement * Lead)) { Refiled(proxyId); BufferMove(proxyId); }
     }
 
     /// <summary>Room around a moving shape's box beyond the library's own tenth of a metre, metres.</summary>
@@ -197,10 +232,10 @@ internal sealed class RestingBroadPhase : IBroadPhase
         var box = fixedTree.BoxAt(node[proxyId]);
         fixedTree.Kill(node[proxyId]);
         int n = moving.AddProxy(ref box);
-        MapMoving(n, proxyId);
         node[proxyId] = n;
         place[proxyId] = InMoving;
         restless[proxyId] = true;
+        MapMoving(n, proxyId);
     }
 
     public void TouchProxy(int proxyId)
@@ -215,7 +250,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
     {
         resting[proxyId] = false;
         restingCount--;
-        if (moving.MoveProxy(node[proxyId], ref latest[proxyId], AVec2.Zero)) BufferMove(proxyId);
+        if (moving.MoveProxy(node[proxyId], ref latest[proxyId], AVec2.Zero)) { Refiled(proxyId); BufferMove(proxyId); }
     }
 
     /// <summary>Every resting shape to its true place: before a query that may report triggers.</summary>
@@ -265,7 +300,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
             waiting[id] = false;
             if (place[id] != InMoving || restless[id] || resting[id] || !IsStill(id)) continue;
             moving.GetFatAABB(node[id], out var box);
-            moving.RemoveProxy(node[id]);
+            UnmapMoving(id);
             place[id] = InFixed;
             fixedTree.Stage(id, box);
         }
@@ -287,7 +322,8 @@ internal sealed class RestingBroadPhase : IBroadPhase
             queryId = id;
             queryStill = IsStill(id);
             GetFatAABB(id, out var fat);
-            moving.Query(pairInMoving, ref fat);
+            if (movingCount <= ListLimit) PairsInList(ref fat);
+            else moving.Query(pairInMoving, ref fat);
             // Still shapes never meet one another.
             if (!queryStill) fixedTree.Query(ref fat, pairInFixed);
         }
@@ -312,6 +348,16 @@ internal sealed class RestingBroadPhase : IBroadPhase
 
     bool PairInFixed(int id) => AddPair(id);
 
+    void PairsInList(ref AABB fat)
+    {
+        for (int k = 0; k < movingCount; k++)
+        {
+            if (!AABB.TestOverlap(ref movingBoxes[k], ref fat)) continue;
+            int other = movingList[k];
+            if (!(queryStill && IsStill(other))) AddPair(other);
+        }
+    }
+
     bool AddPair(int other)
     {
         if (other == queryId) return true;
@@ -326,6 +372,12 @@ internal sealed class RestingBroadPhase : IBroadPhase
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
         if (!fixedTree.Query(ref aabb, callback)) return;
+        if (movingCount <= ListLimit)
+        {
+            for (int k = 0; k < movingCount; k++)
+                if (AABB.TestOverlap(ref movingBoxes[k], ref aabb) && !callback(movingList[k])) return;
+            return;
+        }
         var outer = userQuery;
         userQuery = callback;
         try { moving.Query(queryInMoving, ref aabb); }
@@ -336,10 +388,21 @@ internal sealed class RestingBroadPhase : IBroadPhase
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
-        float reach = fixedTree.RayCast(callback, ref input);
-        if (reach == 0f) return;
+        var ray = new RaySegment(ref input);
+        fixedTree.RayCast(callback, ref ray);
+        if (ray.Ended) return;
+        if (movingCount <= ListLimit)
+        {
+            for (int k = 0; k < movingCount; k++)
+            {
+                if (!ray.Crosses(ref movingBoxes[k])) continue;
+                ray.Report(callback, movingList[k]);
+                if (ray.Ended) return;
+            }
+            return;
+        }
         var rest = input;
-        rest.MaxFraction = reach;
+        rest.MaxFraction = ray.MaxFraction;
         var outer = userRay;
         userRay = callback;
         try { moving.RayCast(rayInMoving, ref rest); }
@@ -352,6 +415,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
     {
         moving.ShiftOrigin(newOrigin);
         fixedTree.ShiftOrigin(newOrigin);
+        for (int k = 0; k < movingCount; k++) Refiled(movingList[k]);
         for (int i = 0; i < idCount; i++)
         {
             if (!resting[i]) continue;

@@ -158,11 +158,16 @@ public sealed class BroadPhaseTests
         }
     }
 
-    [Fact]
-    public void Rays_and_box_queries_find_what_a_plain_tree_finds()
+    /// <summary>Ours, its moving shapes searched through the list (few of them) or through the tree (many).</summary>
+    static RestingBroadPhase Ours(bool moversInList) => new() { ListLimit = moversInList ? 1000 : 0 };
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rays_and_box_queries_find_what_a_plain_tree_finds(bool moversInList)
     {
         var plain = new Twin(new DynamicTreeBroadPhase());
-        var ours = new Twin(new RestingBroadPhase());
+        var ours = new Twin(Ours(moversInList));
         BuildCity(plain, 7, sensors: false);
         BuildCity(ours, 7, sensors: false);
         // Before the first step the whole city still waits in the moving tree.
@@ -176,11 +181,13 @@ public sealed class BroadPhaseTests
         SameQueries(plain, ours, new Random(4));
     }
 
-    [Fact]
-    public void Touching_pairs_match_a_plain_tree_while_shapes_come_move_and_go()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Touching_pairs_match_a_plain_tree_while_shapes_come_move_and_go(bool moversInList)
     {
         var plain = new Twin(new DynamicTreeBroadPhase());
-        var ours = new Twin(new RestingBroadPhase());
+        var ours = new Twin(Ours(moversInList));
         BuildCity(plain, 11, sensors: true, movers: 60);
         BuildCity(ours, 11, sensors: true, movers: 60);
         var rnd = new Random(5);

@@ -5,14 +5,14 @@ namespace SirenCity.Platform.Physics;
 
 /// <summary>
 /// The boxes of the city's shapes that keep still, in a tree built whole from all of them at once (split at the
-/// middle of the longer side, a few shapes to a leaf) and then left alone: a shape taken away is only struck off,
+/// middle of the longer side, two shapes or so to a leaf) and then left alone: a shape taken away is only struck off,
 /// and a new one waits elsewhere until the next build. Built whole, the tree is shallow and its boxes overlap little,
 /// so a ray or a box finds its way down it past far fewer boxes than through one grown shape by shape; and laid out
 /// flat in the order it is walked, it is read with few trips to memory.
 /// </summary>
 internal sealed class FixedTree
 {
-    const int LeafSize = 4;
+    const int LeafSize = 2;
 
     struct Node
     {
@@ -87,8 +87,8 @@ internal sealed class FixedTree
             Array.Resize(ref ids, Math.Max(n, ids.Length * 2));
             Array.Resize(ref boxes, ids.Length);
         }
-        // Every leaf holds two shapes or more (but for a tree of one), so there are fewer than n nodes in all.
-        int maxNodes = n + 1;
+        // A binary tree over at most n leaves has fewer than 2n nodes.
+        int maxNodes = 2 * n;
         if (nodes.Length < maxNodes) Array.Resize(ref nodes, Math.Max(maxNodes, nodes.Length * 2));
         for (int i = 0; i < n; i++) order[i] = i;
         nodeCount = 0;

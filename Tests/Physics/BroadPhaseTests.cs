@@ -245,4 +245,62 @@ public sealed class BroadPhaseTests
         Assert.Empty(pairs);
         Assert.Equal(bp.ProxyCount, bp.FixedCount);
     }
+
+    [Fact]
+    public void The_fixed_tree_built_over_any_number_of_shapes_finds_what_a_search_of_every_box_finds()
+    {
+        var rnd = new Random(9);
+        var tree = new FixedTree();
+        foreach (int n in new[] { 1, 2, 3, 5, 12, 33, 100, 257 })
+        {
+            var boxes = new List<AABB>();
+            // The old tree's live shapes come along into a new build: these are struck off first.
+            for (int s = 0; s < tree.SlotCount; s++) tree.Kill(s);
+            tree.BeginBuild();
+            for (int i = 0; i < n; i++)
+            {
+                var at = new AVec2((float)rnd.NextDouble() * 100, (float)rnd.NextDouble() * 100);
+                var box = new AABB(at, at + new AVec2(0.5f + (float)rnd.NextDouble() * 8, 0.5f + (float)rnd.NextDouble() * 8));
+                boxes.Add(box);
+                tree.Stage(i, box);
+            }
+            tree.EndBuild();
+            for (int q = 0; q < 50; q++)
+            {
+                var c = new AVec2((float)rnd.NextDouble() * 100, (float)rnd.NextDouble() * 100);
+                var probe = new AABB(c, c + new AVec2((float)rnd.NextDouble() * 20));
+                var found = new List<int>();
+                tree.Query(ref probe, id => { found.Add(id); return true; });
+                var expected = Enumerable.Range(0, n).Where(i => { var b = boxes[i]; return AABB.TestOverlap(ref b, ref probe); }).ToList();
+                found.Sort();
+                Assert.Equal(expected, found);
+
+                // A ray that goes on through everything meets every box a slab test says it crosses.
+                var input = new RayCastInput { Point1 = c, Point2 = c + new AVec2((float)rnd.NextDouble() * 80 - 40, (float)rnd.NextDouble() * 80 - 40), MaxFraction = 1f };
+                var ray = new RaySegment(ref input);
+                var crossed = new List<int>();
+                tree.RayCast((ref RayCastInput _, int id) => { crossed.Add(id); return -1f; }, ref ray);
+                crossed.Sort();
+                Assert.Equal(Enumerable.Range(0, n).Where(i => Crosses(boxes[i], input.Point1, input.Point2)).ToList(), crossed);
+            }
+        }
+    }
+
+    /// <summary>Whether a segment passes through a box (slabs).</summary>
+    static bool Crosses(AABB b, AVec2 p1, AVec2 p2)
+    {
+        float t0 = 0, t1 = 1;
+        var d = p2 - p1;
+        for (int axis = 0; axis < 2; axis++)
+        {
+            float o = axis == 0 ? p1.X : p1.Y, v = axis == 0 ? d.X : d.Y;
+            float lo = axis == 0 ? b.LowerBound.X : b.LowerBound.Y, hi = axis == 0 ? b.UpperBound.X : b.UpperBound.Y;
+            if (MathF.Abs(v) < 1e-9f) { if (o < lo || o > hi) return false; continue; }
+            float a = (lo - o) / v, c = (hi - o) / v;
+            if (a > c) (a, c) = (c, a);
+            t0 = MathF.Max(t0, a); t1 = MathF.Min(t1, c);
+            if (t0 > t1) return false;
+        }
+        return true;
+    }
 }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision;
 using AVec2 = nkast.Aether.Physics2D.Common.Vector2;
 
@@ -39,6 +40,7 @@ internal struct RaySegment
         maxX = MathF.Max(P1.X, ex); maxY = MathF.Max(P1.Y, ey);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Crosses(float bMinX, float bMinY, float bMaxX, float bMaxY)
     {
         if (bMinX > maxX || bMinY > maxY || minX > bMaxX || minY > bMaxY) return false;
@@ -47,7 +49,15 @@ internal struct RaySegment
         return MathF.Abs(vx * cx + vy * cy) - (avx * hx + avy * hy) <= 0f;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Crosses(ref AABB b) => Crosses(b.LowerBound.X, b.LowerBound.Y, b.UpperBound.X, b.UpperBound.Y);
+
+    /// <summary>Takes the reach left by a walk elsewhere (the library's tree).</summary>
+    public void ClipTo(float fraction)
+    {
+        MaxFraction = fraction;
+        Bound();
+    }
 
     /// <summary>Asks the callback about a proxy whose box the ray crosses and takes its answer.</summary>
     public void Report(BroadPhaseRayCastCallback callback, int proxyId)

@@ -388,9 +388,8 @@ internal sealed class RestingBroadPhase : IBroadPhase
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
+        // The few moving shapes first: a car just ahead clips the ray before the long walk through the city.
         var ray = new RaySegment(ref input);
-        fixedTree.RayCast(callback, ref ray);
-        if (ray.Ended) return;
         if (movingCount <= ListLimit)
         {
             for (int k = 0; k < movingCount; k++)
@@ -399,17 +398,35 @@ internal sealed class RestingBroadPhase : IBroadPhase
                 ray.Report(callback, movingList[k]);
                 if (ray.Ended) return;
             }
-            return;
         }
-        var rest = input;
-        rest.MaxFraction = ray.MaxFraction;
-        var outer = userRay;
-        userRay = callback;
-        try { moving.RayCast(rayInMoving, ref rest); }
-        finally { userRay = outer; }
+        else
+        {
+            var rest = input;
+            var (outer, outerClip, outerEnded) = (userRay, rayClip, rayEnded);
+            userRay = callback;
+            rayClip = ray.MaxFraction;
+            rayEnded = false;
+            bool ended;
+            float clip;
+            try { moving.RayCast(rayInMoving, ref rest); }
+            finally { (ended, clip) = (rayEnded, rayClip); (userRay, rayClip, rayEnded) = (outer, outerClip, outerEnded); }
+            if (ended) return;
+            ray.ClipTo(clip);
+        }
+        fixedTree.RayCast(callback, ref ray);
     }
 
-    float RayInMoving(ref RayCastInput input, int n) => userRay!(ref input, movingIds[n]);
+    float rayClip;
+    bool rayEnded;
+
+    float RayInMoving(ref RayCastInput input, int n)
+    {
+        float value = userRay!(ref input, movingIds[n]);
+        if (value == 0f) rayEnded = true;
+        else if (value > 0f) rayClip = value;
+        return value;
+    }
+
 
     public void ShiftOrigin(AVec2 newOrigin)
     {

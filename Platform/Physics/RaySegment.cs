@@ -52,6 +52,12 @@ internal struct RaySegment
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public readonly bool Crosses(ref AABB b) => Crosses(b.LowerBound.X, b.LowerBound.Y, b.UpperBound.X, b.UpperBound.Y);
 
+    public void End()
+    {
+        Ended = true;
+        MaxFraction = 0f;
+    }
+
     /// <summary>Takes the reach left by a walk elsewhere (the library's tree).</summary>
     public void ClipTo(float fraction)
     {
@@ -64,7 +70,7 @@ internal struct RaySegment
     {
         var sub = new RayCastInput { Point1 = P1, Point2 = P2, MaxFraction = MaxFraction };
         float value = callback(ref sub, proxyId);
-        if (value == 0f) { Ended = true; MaxFraction = 0f; return; }
+        if (value == 0f) { End(); return; }
         if (value > 0f)
         {
             MaxFraction = value;

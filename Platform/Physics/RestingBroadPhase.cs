@@ -7,7 +7,7 @@ namespace SirenCity.Platform.Physics;
 /// <summary>
 /// The world's broad phase, in two trees under one set of proxy ids. The shapes of the fixed city go, once they
 /// have settled, into a <see cref="FixedTree"/> built whole; what moves (and a static shape while it is new or once
-/// it has moved) lives in the library's own growing tree. Pairs are looked for from the shapes that moved, in both
+/// it has moved) lives in a <see cref="MovingTree"/>. Pairs are looked for from the shapes that moved, in both
 /// trees; a still shape is never paired with another (the library would throw such a pair away). Rays and box
 /// queries walk both trees, the ray keeping the reach its nearest hit so far left it.
 /// </summary>
@@ -29,7 +29,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
     internal const int SettleBatch = 32;
     internal const int SettleRounds = 25;
 
-    readonly DynamicTree<FixtureProxy> moving = new();
+    readonly MovingTree moving = new();
     readonly FixedTree fixedTree = new();
 
     // Per proxy id.
@@ -43,18 +43,6 @@ internal sealed class RestingBroadPhase : IBroadPhase
     int[] freeIds = new int[256];
     int freeCount, idCount, proxyCount, restingCount;
 
-    // The moving tree's node ids back to proxy ids.
-    int[] movingIds = new int[256];
-    // The same shapes listed densely with their filed boxes: while they are few, a ray or a box runs down the list
-    // faster than it walks the tree (no stack, no call per node).
-    int[] movingList = new int[64];
-    AABB[] movingBoxes = new AABB[64];
-    int[] listSlot = new int[256];
-    int movingCount;
-
-    /// <summary>Up to this many moving shapes, queries run down the list rather than the tree.</summary>
-    internal int ListLimit = 64;
-
     // Still shapes that wait in the moving tree for the next build of the fixed tree.
     readonly List<int> settling = new();
     int roundsWaited;
@@ -66,18 +54,13 @@ internal sealed class RestingBroadPhase : IBroadPhase
     int queryId;
     bool queryStill;
 
-    readonly BroadPhaseQueryCallback pairInMoving, pairInFixed, queryInMoving;
-    readonly BroadPhaseRayCastCallback rayInMoving;
-    BroadPhaseQueryCallback? userQuery;
-    BroadPhaseRayCastCallback? userRay;
+    readonly BroadPhaseQueryCallback pairInMoving, pairInFixed;
 
     public RestingBroadPhase()
     {
         Dormant = new DormantTriggers(this);
         pairInMoving = PairInMoving;
         pairInFixed = PairInFixed;
-        queryInMoving = QueryInMoving;
-        rayInMoving = RayInMoving;
     }
 
     /// <summary>Resting triggers on moving bodies leave the tree after the step (see DormantTriggers).</summary>
@@ -89,8 +72,11 @@ internal sealed class RestingBroadPhase : IBroadPhase
     public int FixedCount => fixedTree.LiveCount;
     public int FixedHeight => fixedTree.Height;
     public float FixedAreaRatio => fixedTree.AreaRatio;
-    public int MovingCount => proxyCount - fixedTree.LiveCount;
+    public int MovingCount => moving.Count;
     public int MovingHeight => moving.Height;
+
+    /// <summary>Up to this many moving shapes, queries run down their list rather than their tree.</summary>
+    internal int ListLimit { get => moving.ListLimit; set => moving.ListLimit = value; }
 
     // ---- proxies ----
 
@@ -103,8 +89,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
             id = idCount++;
             if (id >= place.Length) GrowIds(id + 1);
         }
-        int n = moving.AddProxy(ref aabb);
-        MapMoving(n, id);
+        int n = moving.Add(id, ref aabb);
         place[id] = InMoving;
         node[id] = n;
         resting[id] = false;
@@ -127,44 +112,12 @@ internal sealed class RestingBroadPhase : IBroadPhase
         Array.Resize(ref waiting, size);
         Array.Resize(ref latest, size);
         Array.Resize(ref freeIds, size);
-        Array.Resize(ref listSlot, size);
     }
-
-    /// <summary>A proxy just filed in the moving tree at node n: mapped back, and listed with its box.</summary>
-    void MapMoving(int n, int id)
-    {
-        if (n >= movingIds.Length) Array.Resize(ref movingIds, Math.Max(n + 1, movingIds.Length * 2));
-        movingIds[n] = id;
-        if (movingCount == movingList.Length)
-        {
-            Array.Resize(ref movingList, movingCount * 2);
-            Array.Resize(ref movingBoxes, movingCount * 2);
-        }
-        listSlot[id] = movingCount;
-        movingList[movingCount] = id;
-        moving.GetFatAABB(n, out movingBoxes[movingCount]);
-        movingCount++;
-    }
-
-    /// <summary>A proxy leaves the moving tree (before its node is let go).</summary>
-    void UnmapMoving(int id)
-    {
-        moving.RemoveProxy(node[id]);
-        int k = listSlot[id], last = movingCount - 1;
-        int moved = movingList[last];
-        movingList[k] = moved;
-        movingBoxes[k] = movingBoxes[last];
-        listSlot[moved] = k;
-        movingCount--;
-    }
-
-    /// <summary>A proxy of the moving tree filed anew: its listed box follows.</summary>
-    void Refiled(int id) => moving.GetFatAABB(node[id], out movingBoxes[listSlot[id]]);
 
     public void RemoveProxy(int proxyId)
     {
         if (resting[proxyId]) { resting[proxyId] = false; restingCount--; }
-        if (place[proxyId] == InMoving) UnmapMoving(proxyId);
+        if (place[proxyId] == InMoving) moving.Remove(proxyId, node[proxyId]);
         else if (place[proxyId] == InFixed) fixedTree.Kill(node[proxyId]);
         place[proxyId] = Free;
         waiting[proxyId] = false; // a stale entry in the settling list is passed over
@@ -218,7 +171,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
         // little: a pair of roomy boxes that overlap is only a contact the library measures, and touching is decided
         // by the shapes themselves, so nothing meets earlier or later than before.
         var roomy = new AABB(aabb.LowerBound - new AVec2(Margin), aabb.UpperBound + new AVec2(Margin));
-        if (moving.MoveProxy(n, ref roomy, displacement * Lead)) { Refiled(proxyId); BufferMove(proxyId); }
+        if (moving.Move(proxyId, n, ref roomy, displacement * Lead)) BufferMove(proxyId);
     }
 
     /// <summary>Room around a moving shape's box beyond the library's own tenth of a metre, metres.</summary>
@@ -231,11 +184,9 @@ internal sealed class RestingBroadPhase : IBroadPhase
     {
         var box = fixedTree.BoxAt(node[proxyId]);
         fixedTree.Kill(node[proxyId]);
-        int n = moving.AddProxy(ref box);
-        node[proxyId] = n;
+        node[proxyId] = moving.Add(proxyId, ref box);
         place[proxyId] = InMoving;
         restless[proxyId] = true;
-        MapMoving(n, proxyId);
     }
 
     public void TouchProxy(int proxyId)
@@ -250,7 +201,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
     {
         resting[proxyId] = false;
         restingCount--;
-        if (moving.MoveProxy(node[proxyId], ref latest[proxyId], AVec2.Zero)) { Refiled(proxyId); BufferMove(proxyId); }
+        if (moving.Move(proxyId, node[proxyId], ref latest[proxyId], AVec2.Zero)) BufferMove(proxyId);
     }
 
     /// <summary>Every resting shape to its true place: before a query that may report triggers.</summary>
@@ -300,7 +251,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
             waiting[id] = false;
             if (place[id] != InMoving || restless[id] || resting[id] || !IsStill(id)) continue;
             moving.GetFatAABB(node[id], out var box);
-            UnmapMoving(id);
+            moving.Remove(id, node[id]);
             place[id] = InFixed;
             fixedTree.Stage(id, box);
         }
@@ -322,8 +273,7 @@ internal sealed class RestingBroadPhase : IBroadPhase
             queryId = id;
             queryStill = IsStill(id);
             GetFatAABB(id, out var fat);
-            if (movingCount <= ListLimit) PairsInList(ref fat);
-            else moving.Query(pairInMoving, ref fat);
+            moving.Query(pairInMoving, ref fat);
             // Still shapes never meet one another.
             if (!queryStill) fixedTree.Query(ref fat, pairInFixed);
         }
@@ -340,23 +290,9 @@ internal sealed class RestingBroadPhase : IBroadPhase
         }
     }
 
-    bool PairInMoving(int n)
-    {
-        int other = movingIds[n];
-        return queryStill && IsStill(other) || AddPair(other);
-    }
+    bool PairInMoving(int other) => queryStill && IsStill(other) || AddPair(other);
 
     bool PairInFixed(int id) => AddPair(id);
-
-    void PairsInList(ref AABB fat)
-    {
-        for (int k = 0; k < movingCount; k++)
-        {
-            if (!AABB.TestOverlap(ref movingBoxes[k], ref fat)) continue;
-            int other = movingList[k];
-            if (!(queryStill && IsStill(other))) AddPair(other);
-        }
-    }
 
     bool AddPair(int other)
     {
@@ -371,68 +307,21 @@ internal sealed class RestingBroadPhase : IBroadPhase
 
     public void Query(BroadPhaseQueryCallback callback, ref AABB aabb)
     {
-        if (!fixedTree.Query(ref aabb, callback)) return;
-        if (movingCount <= ListLimit)
-        {
-            for (int k = 0; k < movingCount; k++)
-                if (AABB.TestOverlap(ref movingBoxes[k], ref aabb) && !callback(movingList[k])) return;
-            return;
-        }
-        var outer = userQuery;
-        userQuery = callback;
-        try { moving.Query(queryInMoving, ref aabb); }
-        finally { userQuery = outer; }
+        if (fixedTree.Query(ref aabb, callback)) moving.Query(callback, ref aabb);
     }
-
-    bool QueryInMoving(int n) => userQuery!(movingIds[n]);
 
     public void RayCast(BroadPhaseRayCastCallback callback, ref RayCastInput input)
     {
         // The few moving shapes first: a car just ahead clips the ray before the long walk through the city.
         var ray = new RaySegment(ref input);
-        if (movingCount <= ListLimit)
-        {
-            for (int k = 0; k < movingCount; k++)
-            {
-                if (!ray.Crosses(ref movingBoxes[k])) continue;
-                ray.Report(callback, movingList[k]);
-                if (ray.Ended) return;
-            }
-        }
-        else
-        {
-            var rest = input;
-            var (outer, outerClip, outerEnded) = (userRay, rayClip, rayEnded);
-            userRay = callback;
-            rayClip = ray.MaxFraction;
-            rayEnded = false;
-            bool ended;
-            float clip;
-            try { moving.RayCast(rayInMoving, ref rest); }
-            finally { (ended, clip) = (rayEnded, rayClip); (userRay, rayClip, rayEnded) = (outer, outerClip, outerEnded); }
-            if (ended) return;
-            ray.ClipTo(clip);
-        }
+        moving.RayCast(callback, ref ray);
         fixedTree.RayCast(callback, ref ray);
     }
-
-    float rayClip;
-    bool rayEnded;
-
-    float RayInMoving(ref RayCastInput input, int n)
-    {
-        float value = userRay!(ref input, movingIds[n]);
-        if (value == 0f) rayEnded = true;
-        else if (value > 0f) rayClip = value;
-        return value;
-    }
-
 
     public void ShiftOrigin(AVec2 newOrigin)
     {
         moving.ShiftOrigin(newOrigin);
         fixedTree.ShiftOrigin(newOrigin);
-        for (int k = 0; k < movingCount; k++) Refiled(movingList[k]);
         for (int i = 0; i < idCount; i++)
         {
             if (!resting[i]) continue;

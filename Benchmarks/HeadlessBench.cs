@@ -35,6 +35,7 @@ static class HeadlessBench
         MeasureBuild(results);
         var proving = (ProvingGroundPlay)MeasureSpeed(results, () => new ProvingGroundPlay(ProvingGroundRun.Start()), SimulationBlocks);
         MeasureWorld(results);
+        PhysicsBench.Run(results, proving.Run.Director.Traffic);
         MeasureAllocations(results, proving.Run, huntAllocations);
         for (int level = 0; level < ChaseLevels.All.Count; level++)
         {
@@ -146,7 +147,7 @@ static class HeadlessBench
     {
         var world = PhysicsWorld.Current.World;
         var cm = world.ContactManager;
-        var tree = PhysicsWorld.Current.BroadPhase.Tree;
+        var tree = PhysicsWorld.Current.BroadPhase;
         results.Details["physics world"] = new()
         {
             ["bodies"] = world.BodyList.Count,
@@ -155,8 +156,11 @@ static class HeadlessBench
             ["static_colliders"] = PhysicsWorld.Current.StaticColliderCount,
             ["proxies"] = cm.BroadPhase.ProxyCount,
             ["contacts"] = cm.ContactCount,
-            ["tree_height"] = tree.TreeHeight,
-            ["tree_area_ratio"] = tree.TreeQuality,
+            ["fixed_tree_proxies"] = tree.FixedCount,
+            ["fixed_tree_height"] = tree.FixedHeight,
+            ["fixed_tree_area_ratio"] = tree.FixedAreaRatio,
+            ["moving_tree_proxies"] = tree.MovingCount,
+            ["moving_tree_height"] = tree.MovingHeight,
             ["fixtures_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count),
             ["sensors_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count(f => f.IsSensor)),
         };

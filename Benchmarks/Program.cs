@@ -17,6 +17,8 @@ public static class Program
           --only TEXT    only the window's scenes whose row names TEXT ("level 2", "FreeMode", "menu"), and no headless part
           --no-startup   skip starting the real game
           --alloc-hunt   look for what allocates while driving even when under the target, and in each window scene
+          --physics      only the proving ground's physics step by part and its rays (headless)
+          --count        with --physics: a fixed warm-up, for counting instructions (see PhysicsBench)
         """;
 
     public static int Main(string[] args)
@@ -34,6 +36,12 @@ public static class Program
         results.Machine["LP_NUM_THREADS"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "8 (set for the window runs)";
 
         bool menuOnly = args.Contains("--menu-only");
+        if (args.Contains("--physics"))
+        {
+            Section(results, "physics", () => PhysicsBench.RunAlone(results, args.Contains("--count")));
+            Console.Out.Write(results.ToTable());
+            return 0;
+        }
         if (only != null && args.Contains("--alloc-hunt"))
             Section(results, "headless hunt", () => PlaySceneBench.HuntHeadless(results,
                 PlaySceneBench.All().Where(r => r.Label.Contains(only, StringComparison.OrdinalIgnoreCase))));

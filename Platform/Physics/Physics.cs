@@ -65,7 +65,7 @@ public static class Physics
 internal sealed class PhysicsQueries
 {
     readonly PhysicsWorld world;
-    readonly RayCastReportFixtureDelegate nearestCallback, allCallback;
+    readonly BroadPhaseRayCastCallback nearestCallback, allCallback;
     readonly QueryReportFixtureDelegate overlapCallback;
     readonly CircleShape probe = new(1f, 0f);
 
@@ -78,6 +78,7 @@ internal sealed class PhysicsQueries
     float bestFraction;
     float rayLength;
     float originY;
+    AVec2 rayFrom, rayTo;
     List<RaycastHit>? hitsOut;
     List<Collider>? overlapOut;
     int overlapCount;
@@ -113,6 +114,8 @@ internal sealed class PhysicsQueries
         p2 = p1 + d * maxDistance;
         rayLength = maxDistance;
         originY = origin.Y;
+        rayFrom = p1;
+        rayTo = p2;
         return true;
     }
 
@@ -123,7 +126,8 @@ internal sealed class PhysicsQueries
         includeTriggers = triggers; layerMask = mask; ignore = skip;
         if (triggers) world.BroadPhase.WakeAll();
         bestFixture = null; bestFraction = 1f;
-        world.World.RayCast(nearestCallback, p1, p2);
+        var input = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1f };
+        world.BroadPhase.RayCast(nearestCallback, ref input);
         ignore = null;
         if (bestFixture == null) return false;
         hit = MakeHit(bestFixture, bestPoint, bestNormal, bestFraction);
@@ -138,7 +142,8 @@ internal sealed class PhysicsQueries
         includeTriggers = triggers; layerMask = mask; ignore = null;
         if (triggers) world.BroadPhase.WakeAll();
         hitsOut = results;
-        world.World.RayCast(allCallback, p1, p2);
+        var input = new RayCastInput { Point1 = p1, Point2 = p2, MaxFraction = 1f };
+        world.BroadPhase.RayCast(allCallback, ref input);
         hitsOut = null;
         // Insertion sort: hit lists are short and this keeps the query free of allocations.
         for (int i = 1; i < results.Count; i++)
@@ -168,22 +173,33 @@ internal sealed class PhysicsQueries
         return overlapCount;
     }
 
-    float ReportNearest(Fixture f, AVec2 point, AVec2 normal, float fraction)
+    // The rays go to the broad phase itself rather than through the library's world: a shape is asked whether it
+    // counts (a trigger, the caster's own car, another layer) before the ray is measured against it, not after.
+    // A shape's answer is the library's own: where the ray meets it, what it returns to clip the ray.
+
+    float ReportNearest(ref RayCastInput input, int proxyId)
     {
-        if (!Accept(f)) return -1f;
+        var f = world.BroadPhase.FixtureOf(proxyId);
+        if (f == null || !Accept(f)) return -1f;
+        if (!f.RayCast(out var output, ref input, world.BroadPhase.ChildOf(proxyId))) return input.MaxFraction;
+        float fraction = output.Fraction;
         if (fraction < bestFraction || bestFixture == null)
         {
-            bestFixture = f; bestPoint = point; bestNormal = normal; bestFraction = fraction;
+            bestFixture = f; bestPoint = PointAt(fraction); bestNormal = output.Normal; bestFraction = fraction;
         }
         return fraction; // clip the ray: only nearer hits matter now
     }
 
-    float ReportAll(Fixture f, AVec2 point, AVec2 normal, float fraction)
+    float ReportAll(ref RayCastInput input, int proxyId)
     {
-        if (!Accept(f)) return -1f;
-        hitsOut!.Add(MakeHit(f, point, normal, fraction));
+        var f = world.BroadPhase.FixtureOf(proxyId);
+        if (f == null || !Accept(f)) return -1f;
+        if (!f.RayCast(out var output, ref input, world.BroadPhase.ChildOf(proxyId))) return input.MaxFraction;
+        hitsOut!.Add(MakeHit(f, PointAt(output.Fraction), output.Normal, output.Fraction));
         return 1f;
     }
+
+    AVec2 PointAt(float fraction) => rayFrom * (1f - fraction) + rayTo * fraction;
 
     bool ReportOverlap(Fixture f)
     {

@@ -55,6 +55,31 @@ public sealed class PhysicsWorld
         Queries = new PhysicsQueries(this);
         Triggers = new TriggerPairs(BroadPhase);
         reportTrigger = ReportTrigger;
+        FillContactPool();
+    }
+
+    /// <summary>Bodies in the pile made as the world starts: every two of them touch, so it leaves n(n-1)/2 contacts.</summary>
+    internal const int PileBodies = 17;
+
+    /// <summary>
+    /// The library makes a contact object the first time more shapes touch at once than ever before in a run, and
+    /// keeps it for reuse once they part; its solver's arrays grow the same way. A pile of bodies made, stepped once
+    /// and taken away again as the world starts leaves that many contacts behind and the arrays sized for a crash that
+    /// big, so a pile-up in the traffic makes no garbage.
+    /// </summary>
+    void FillContactPool()
+    {
+        var pile = new Body[PileBodies];
+        for (int i = 0; i < pile.Length; i++)
+        {
+            pile[i] = World.CreateBody(new AVec2(i * 0.05f, 0), 0, BodyType.Dynamic);
+            pile[i].CreateCircle(1f, 1f);
+        }
+        World.Step(0.02f);
+        suppressEnds++;
+        try { foreach (var b in pile) World.Remove(b); }
+        finally { suppressEnds--; }
+        events.Clear();
     }
 
     /// <summary>

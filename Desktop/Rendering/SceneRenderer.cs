@@ -196,7 +196,6 @@ public sealed class SceneRenderer : IHostLayer
         var skyColor = cam.ClearColor;
 
         Raylib.ClearBackground(ToColor(skyColor));
-        if (sky && !cam.Orthographic) DrawSkyGradient(cam, camPos, camRot, view, proj, width, height, skyColor);
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, -Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));
         // Our own matrices, so what is drawn matches the culling exactly (raylib wants them column-major).
@@ -218,6 +217,8 @@ public sealed class SceneRenderer : IHostLayer
         // A perspective view sees a moving model's faces from its eye; a map view (parallel rays) leaves
         // the back faces to the GPU's own culling.
         DrawDynamic(cam, frustum, viewSlot++, cam.Orthographic ? null : camPos);
+        // The sky goes in last, at the far end of the depth range: only the pixels nothing else covered get it.
+        if (sky && !cam.Orthographic) DrawSkyGradient(cam, camPos, camRot, view, proj, height, skyColor);
         Raylib.EndMode3D();
         Rlgl.EnableColorBlend();
     }
@@ -331,7 +332,12 @@ public sealed class SceneRenderer : IHostLayer
 
     static bool HasFog(PCamera cam) => cam.Fog && !cam.Orthographic;
 
-    static void DrawSkyGradient(PCamera cam, Vector3 camPos, Quaternion camRot, in Matrix4x4 view, in Matrix4x4 proj, int width, int height, Rgba skyColor)
+    /// <summary>
+    /// The sky above the horizon, a gradient from the camera's colour at the horizon to a deeper blue a screen
+    /// higher. It is drawn after the 3D view as a quad on the far plane, so the depth test leaves out every pixel
+    /// a building, the ground or a car already took, and those pixels are never shaded twice.
+    /// </summary>
+    static void DrawSkyGradient(PCamera cam, Vector3 camPos, Quaternion camRot, in Matrix4x4 view, in Matrix4x4 proj, int height, Rgba skyColor)
     {
         var fwd = Vector3.Transform(Vector3.UnitZ, camRot);
         var flat = new Vector3(fwd.X, 0, fwd.Z);
@@ -340,9 +346,23 @@ public sealed class SceneRenderer : IHostLayer
         var v = CameraMath.WorldToViewport(horizonPoint, view, proj);
         int horizonY = (int)((1 - v.Y) * height);
         if (horizonY <= 0) return;
-        var top = Rgba.Lerp(skyColor, new Rgba(0.30f, 0.50f, 0.82f), 0.65f);
-        int topY = horizonY - height;
-        Raylib.DrawRectangleGradientV(0, topY, width, horizonY - topY, ToColor(top), ToColor(skyColor));
+        var top = ToColor(Rgba.Lerp(skyColor, new Rgba(0.30f, 0.50f, 0.82f), 0.65f));
+        var bottom = ToColor(skyColor);
+        // Screen rows to the view's own -1..1 (up is +1): the quad is given straight in clip space.
+        float yBottom = 1f - 2f * horizonY / height, yTop = yBottom + 2f;
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(-1f, yTop, 1f);
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        Rlgl.Vertex3f(-1f, yBottom, 1f);
+        Rlgl.Vertex3f(1f, yBottom, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        Rlgl.Vertex3f(1f, yTop, 1f);
+        Rlgl.End();
+        // The batch takes the matrices that hold when it goes out: send it now, under the identity ones.
+        Rlgl.DrawRenderBatchActive();
     }
 
     static Color ToColor(Rgba c) => new(c.R8, c.G8, c.B8, c.A8);

@@ -158,6 +158,28 @@ internal sealed class DynamicBatch : IDisposable
         }
     }
 
+    /// <summary>
+    /// Makes the buffers up front for a scene's moving models: room for all of them at once (with some over for
+    /// the ends of buffers a model does not fit in), and the scratch for the biggest one. A frame that shows more
+    /// of them than any before then makes no buffer of its own (a buffer made in play is garbage on the main
+    /// thread, and a stall).
+    /// </summary>
+    public void Reserve(int vertices, int indices, int biggestMesh)
+    {
+        if (remap.Length < biggestMesh) remap = new int[Math.Max(biggestMesh, 1024)];
+        long wantV = vertices + vertices / 4, wantI = indices + indices / 4;
+        long haveV = 0, haveI = 0;
+        foreach (var s in segments) { haveV += s.VertexCapacity; haveI += s.IndexCapacity; }
+        while (haveV < wantV || haveI < wantI)
+        {
+            int last = segments.Count > 0 ? segments[^1].VertexCapacity : FirstVertexCapacity / 2;
+            var made = Make(0, 0, last * 2);
+            segments.Add(made);
+            haveV += made.VertexCapacity;
+            haveI += made.IndexCapacity;
+        }
+    }
+
     /// <summary>The open buffer when the mesh fits in it, else the next one (made when there is none big enough).</summary>
     Segment Room(int vertices, int indices)
     {

@@ -97,6 +97,7 @@ public sealed class SceneRenderer : IHostLayer
             meshes.Evict(frame, olderThanFrames: 0);
             textures.Evict(frame, olderThanFrames: 0);
             RenderTargets.Release(targetInUse, scratchTargets);
+            ReserveDynamic();
         }
         else if (frame % EvictEveryFrames == 0)
         {
@@ -298,6 +299,37 @@ public sealed class SceneRenderer : IHostLayer
             batch.Draw(material);
         }
     }
+
+    /// <summary>
+    /// A new scene's moving models get their shared buffers now, for the main view and one picture-in-picture
+    /// view, per texture, big enough for every one of them at once: the first time a crowd of cars comes into
+    /// view mid-chase makes nothing.
+    /// </summary>
+    void ReserveDynamic()
+    {
+        reserveTextures.Clear(); reserveVertices.Clear(); reserveIndices.Clear();
+        int biggest = 0;
+        var list = RenderRegistry.DynamicRenderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (r.Mesh == null || r.Material == null) continue;
+            var data = r.Mesh.Data;
+            if (data.VertexCount > DynamicBatch.MaxVertices) continue;
+            biggest = Math.Max(biggest, data.VertexCount);
+            int k = reserveTextures.IndexOf(r.Material.MainTexture);
+            if (k < 0) { reserveTextures.Add(r.Material.MainTexture); reserveVertices.Add(0); reserveIndices.Add(0); k = reserveTextures.Count - 1; }
+            reserveVertices[k] += data.VertexCount;
+            reserveIndices[k] += data.Indices.Length;
+        }
+        while (viewBatches.Count < 2) viewBatches.Add(new List<DynamicBatch>());
+        for (int slot = 0; slot < viewBatches.Count; slot++)
+            for (int k = 0; k < reserveTextures.Count; k++)
+                BatchFor(viewBatches[slot], reserveTextures[k], null).Reserve(reserveVertices[k], reserveIndices[k], biggest);
+    }
+
+    readonly List<Texture?> reserveTextures = new();
+    readonly List<int> reserveVertices = new(), reserveIndices = new();
 
     static DynamicBatch BatchFor(List<DynamicBatch> batches, Texture? texture, Vector3? cullFor)
     {

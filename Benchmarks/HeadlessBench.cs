@@ -124,6 +124,7 @@ static class HeadlessBench
             ["traffic_cars_came"] = (traffic?.Spawned ?? 0) - spawned0,
             ["traffic_cars_left"] = (traffic?.Removed ?? 0) - removed0,
             ["traffic_stuck_removals"] = (traffic?.StuckRemovals ?? 0) - stuck0,
+            ["traffic_cars_bodiless_at_end"] = traffic?.BodilessCount ?? 0,
         };
         Progress($"{run.Name}: {speed:0} game s / wall s");
         Breakdown(results, run);

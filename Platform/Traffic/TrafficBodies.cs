@@ -1,0 +1,153 @@
+using System.Numerics;
+using SirenCity.Platform.Physics;
+using SirenCity.Platform.Vehicles;
+using PhysicsQuery = SirenCity.Platform.Physics.Physics;
+
+namespace SirenCity.Platform.Traffic;
+
+// Which traffic cars are real bodies in the physics and which are driven along their lanes without one. A car far
+// from the centre and from every car that drives through the traffic (the getaway car, AI drivers, the police car)
+// cannot be touched by anything, so it costs the physics nothing; it takes its body back before anything that
+// could hit it comes near, and never while it stands inside something.
+public sealed partial class TrafficSystem
+{
+    /// <summary>A car farther than this from the centre and from every moving car leaves the physics, metres.</summary>
+    public float BodilessBeyond = 45f;
+    /// <summary>A bodiless car nearer than this to the centre or a moving car takes its body back, metres.</summary>
+    public float BodyWithin = 35f;
+    /// <summary>How hard a bodiless car speeds up, m/s² (it brakes with <see cref="Deceleration"/>).</summary>
+    public float BodilessAcceleration = 2.5f;
+    /// <summary>How fast a bodiless car backs out of a stand-off, m/s.</summary>
+    const float BodilessReverseSpeed = 2.5f;
+
+    /// <summary>Fixed steps run so far.</summary>
+    internal int steps;
+    // Where the things that keep traffic near them real are this step: the centre and every moving car not of the traffic.
+    readonly List<Vector3> movers = new(16);
+    readonly List<Collider> overlapping = new(8);
+    float bodyWithin, bodilessBeyond;
+    bool bodilessAllowed;
+
+    /// <summary>How many cars drive without a body now.</summary>
+    public int BodilessCount
+    {
+        get
+        {
+            int n = 0;
+            for (int i = 0; i < active.Count; i++) if (active[i].bodiless) n++;
+            return n;
+        }
+    }
+
+    /// <summary>This step's centre and moving cars, and the distances that hold (a player on foot reaches doors).</summary>
+    void GatherMovers()
+    {
+        movers.Clear();
+        bodilessAllowed = Center != null && Center.IsAlive && Center.ActiveInHierarchy;
+        if (!bodilessAllowed) return;
+        movers.Add(centrePosition);
+        var all = VehicleSystem.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var vc = all[i];
+            if (vc.IsTraffic || !vc.IsAlive) continue;
+            var o = vc.OwnerOrNull;
+            if (o == null || !o.ActiveInHierarchy) continue;
+            var b = vc.Body;
+            // A car standing asleep hits nothing; whatever wakes it is near it and moving.
+            if (b == null || !b.IsActiveAndEnabled || b.IsSleeping) continue;
+            movers.Add(vc.Transform.Position);
+        }
+        bodyWithin = BodyWithin;
+        bodilessBeyond = MathF.Max(BodilessBeyond, BodyWithin);
+        if (centreOnFoot)
+        {
+            // Every car whose doors are open to the officer has its doors (and its body) in the world, with room for
+            // the step it drives before it looks again.
+            float margin = bodilessBeyond - bodyWithin;
+            bodyWithin = MathF.Max(bodyWithin, DoorRange + 2f);
+            bodilessBeyond = MathF.Max(bodilessBeyond, bodyWithin + margin);
+        }
+    }
+
+    float NearestMover(Vector3 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < movers.Count; i++)
+        {
+            float dx = movers[i].X - p.X, dz = movers[i].Z - p.Z;
+            best = MathF.Min(best, dx * dx + dz * dz);
+        }
+        return MathF.Sqrt(best);
+    }
+
+    /// <summary>Switches a car into or out of the physics when it has crossed the line that applies, and may.</summary>
+    void ChooseBody(TrafficCar c)
+    {
+        if (c.body == null || c.controller == null) return;
+        if (c.bodiless)
+        {
+            if (bodilessAllowed && NearestMover(c.position) >= bodyWithin) return;
+            if (RoomForBody(c)) c.TakeBody();
+            return;
+        }
+        if (!bodilessAllowed || steps - c.placedStep < 2 || c.lane == null || c.reverseTime > 0) return;
+        if (NearestMover(c.position) <= bodilessBeyond) return;
+        // Not while pushed sideways, spun or backing (a crash is the physics' to finish), nor touching anything.
+        var vc = c.controller;
+        if (MathF.Abs(vc.LateralSpeed) > 0.5f || c.forwardSpeed < -0.1f || MathF.Abs(c.body.AngularVelocity) > 1.5f) return;
+        if (Touching(c.body)) return;
+        c.LeaveBody();
+    }
+
+    /// <summary>True while the body touches anything solid.</summary>
+    static bool Touching(Rigidbody rb)
+    {
+        var b = rb.Body;
+        if (b == null) return false;
+        for (var e = b.ContactList; e != null; e = e.Next)
+        {
+            var contact = e.Contact;
+            if (contact.IsTouching && !contact.FixtureA.IsSensor && !contact.FixtureB.IsSensor) return true;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the car's box is clear of every other traffic car and of anything solid, so its body can come back
+    /// without being thrown out of something.
+    /// </summary>
+    bool RoomForBody(TrafficCar c)
+    {
+        for (int i = 0; i < active.Count; i++)
+        {
+            var o = active[i];
+            if (o != c && BoxesOverlap(c, o, 0.2f)) return false;
+        }
+        // Three circles down the car's length cover its box.
+        float r = c.halfWidth, reach = MathF.Max(0, c.halfLength - r);
+        for (int k = -1; k <= 1; k++)
+            if (PhysicsQuery.OverlapCircle(c.position + c.forward * (k * reach), r, overlapping) > 0) return false;
+        return true;
+    }
+
+    /// <summary>Whether two cars' boxes on the ground, grown by a margin, overlap (separating axes).</summary>
+    static bool BoxesOverlap(TrafficCar a, TrafficCar b, float margin)
+    {
+        float dx = b.position.X - a.position.X, dz = b.position.Z - a.position.Z;
+        float reach = a.halfLength + a.halfWidth + b.halfLength + b.halfWidth + 2f * margin;
+        if (dx * dx + dz * dz > reach * reach) return false;
+        var d = new Vector3(dx, 0, dz);
+        var af = a.forward; var ar = RoadNetwork.RightOf(af);
+        var bf = b.forward; var br = RoadNetwork.RightOf(bf);
+        return !Separates(af, d, a, b, af, ar, bf, br, margin) && !Separates(ar, d, a, b, af, ar, bf, br, margin)
+            && !Separates(bf, d, a, b, af, ar, bf, br, margin) && !Separates(br, d, a, b, af, ar, bf, br, margin);
+    }
+
+    static bool Separates(Vector3 axis, Vector3 d, TrafficCar a, TrafficCar b, Vector3 af, Vector3 ar, Vector3 bf, Vector3 br, float margin)
+    {
+        float ra = a.halfLength * MathF.Abs(Vector3.Dot(af, axis)) + a.halfWidth * MathF.Abs(Vector3.Dot(ar, axis));
+        float rb = b.halfLength * MathF.Abs(Vector3.Dot(bf, axis)) + b.halfWidth * MathF.Abs(Vector3.Dot(br, axis));
+        return MathF.Abs(Vector3.Dot(d, axis)) > ra + rb + 2f * margin;
+    }
+}

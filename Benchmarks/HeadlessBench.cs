@@ -151,15 +151,15 @@ static class HeadlessBench
         results.Details["physics world"] = new()
         {
             ["bodies"] = world.BodyList.Count,
-            ["awake_bodies"] = world.BodyList.Count(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static),
+            ["awake_bodies"] = world.BodyList.Count(b => b.Enabled && b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static),
             ["rigid_bodies"] = PhysicsWorld.Current.RigidbodyCount,
             ["static_colliders"] = PhysicsWorld.Current.StaticColliderCount,
             ["proxies"] = cm.BroadPhase.ProxyCount,
             ["contacts"] = cm.ContactCount,
             ["tree_height"] = tree.TreeHeight,
             ["tree_area_ratio"] = tree.TreeQuality,
-            ["fixtures_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count),
-            ["sensors_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count(f => f.IsSensor)),
+            ["fixtures_on_awake_bodies"] = world.BodyList.Where(b => b.Enabled && b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count),
+            ["sensors_on_awake_bodies"] = world.BodyList.Where(b => b.Enabled && b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count(f => f.IsSensor)),
         };
     }
 

@@ -113,6 +113,30 @@ public sealed class BodilessTrafficTests : EngineTest
         Assert.InRange(modes[3].distance, traffic.DoorRange + 12f, traffic.DoorRange + 13f);
     }
 
+    [Fact]
+    public void ACarIsDrawnMovingEvenlyAtScreenFramesBetweenStepsWithOrWithoutItsBody()
+    {
+        Build(new Vector3(30f, 0, 100f));
+        var car = Place(In('S'), 20f, Out('N'));
+        var vc = car.GetComponent<VehicleController>()!;
+        const double Frame = 1.0 / 60;
+        StepSeconds(1);
+        var last = car.Transform.DrawnPosition;
+        int switches = 0;
+        bool was = car.IsBodiless;
+        for (int i = 0; i < 60 * 40 && car.Transform.Position.Z < 220f; i++)
+        {
+            Step(1, Frame);
+            var drawn = car.Transform.DrawnPosition;
+            float advance = drawn.Z - last.Z, expected = vc.Speed / 3.6f * (float)Frame;
+            Assert.True(MathF.Abs(advance - expected) < 0.03f, $"drawn {advance:0.000} m on in a frame at {expected:0.000} m a frame (bodiless {car.IsBodiless})");
+            Assert.True(MathF.Abs(drawn.X - car.Transform.Position.X) < 0.05f, "drawn beside its lane");
+            if (car.IsBodiless != was) { switches++; was = car.IsBodiless; }
+            last = drawn;
+        }
+        Assert.Equal(2, switches);
+    }
+
     [Theory]
     [InlineData('E')] // a right turn
     [InlineData('W')] // a left turn

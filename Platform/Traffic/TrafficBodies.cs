@@ -1,4 +1,5 @@
 using System.Numerics;
+using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
 using SirenCity.Platform.Vehicles;
 using PhysicsQuery = SirenCity.Platform.Physics.Physics;
@@ -11,7 +12,10 @@ namespace SirenCity.Platform.Traffic;
 // could hit it comes near, and never while it stands inside something.
 public sealed partial class TrafficSystem
 {
-    /// <summary>A car farther than this from the centre and from every moving car leaves the physics, metres.</summary>
+    /// <summary>
+    /// A car farther than this from the centre and from every moving car (and from the road ahead of one that it
+    /// could not stop short of) leaves the physics, metres.
+    /// </summary>
     public float BodilessBeyond = 45f;
     /// <summary>A bodiless car nearer than this to the centre or a moving car takes its body back, metres.</summary>
     public float BodyWithin = 35f;
@@ -22,8 +26,14 @@ public sealed partial class TrafficSystem
 
     /// <summary>Fixed steps run so far.</summary>
     internal int steps;
-    // Where the things that keep traffic near them real are this step: the centre and every moving car not of the traffic.
-    readonly List<Vector3> movers = new(16);
+    // The things that keep traffic near them real this step: the centre and every moving car not of the traffic,
+    // each with the way it is going and how far ahead of it a driver looks (its stopping distance), where the
+    // traffic must be real too, or an AI driver's look-ahead would not see it.
+    readonly List<Mover> movers = new(16);
+    Rigidbody? centreBody;
+    SceneObject? centreBodyOf;
+
+    readonly record struct Mover(Vector3 Position, Vector3 Way, float Reach);
     readonly List<Collider> overlapping = new(8);
     float bodyWithin, bodilessBeyond;
     bool bodilessAllowed;
@@ -45,7 +55,8 @@ public sealed partial class TrafficSystem
         movers.Clear();
         bodilessAllowed = Center != null && Center.IsAlive && Center.ActiveInHierarchy;
         if (!bodilessAllowed) return;
-        movers.Add(centrePosition);
+        if (centreBodyOf != Center) { centreBodyOf = Center; centreBody = Center!.GetComponent<Rigidbody>(); }
+        AddMover(centrePosition, centreBody != null && centreBody.IsAlive && centreBody.IsActiveAndEnabled ? centreBody.Velocity : Vector3.Zero);
         var all = VehicleSystem.All;
         for (int i = 0; i < all.Count; i++)
         {
@@ -56,7 +67,7 @@ public sealed partial class TrafficSystem
             var b = vc.Body;
             // A car standing asleep hits nothing; whatever wakes it is near it and moving.
             if (b == null || !b.IsActiveAndEnabled || b.IsSleeping) continue;
-            movers.Add(vc.Transform.Position);
+            AddMover(vc.Transform.Position, b.Velocity);
         }
         bodyWithin = BodyWithin;
         bodilessBeyond = MathF.Max(BodilessBeyond, BodyWithin);
@@ -70,12 +81,24 @@ public sealed partial class TrafficSystem
         }
     }
 
+    void AddMover(Vector3 position, Vector3 velocity)
+    {
+        float speed = MathF.Sqrt(velocity.X * velocity.X + velocity.Z * velocity.Z);
+        var way = speed > 0.5f ? new Vector3(velocity.X / speed, 0, velocity.Z / speed) : Vector3.Zero;
+        movers.Add(new Mover(position, way, speed > 0.5f ? speed * speed / (2f * Deceleration) : 0f));
+    }
+
+    /// <summary>Metres from a point to the nearest mover, or to the stretch ahead of it that it could not stop short of.</summary>
     float NearestMover(Vector3 p)
     {
         float best = float.MaxValue;
         for (int i = 0; i < movers.Count; i++)
         {
-            float dx = movers[i].X - p.X, dz = movers[i].Z - p.Z;
+            var m = movers[i];
+            float dx = p.X - m.Position.X, dz = p.Z - m.Position.Z;
+            float along = Math.Clamp(dx * m.Way.X + dz * m.Way.Z, 0f, m.Reach);
+            dx -= m.Way.X * along;
+            dz -= m.Way.Z * along;
             best = MathF.Min(best, dx * dx + dz * dz);
         }
         return MathF.Sqrt(best);

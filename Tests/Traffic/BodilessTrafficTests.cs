@@ -137,6 +137,22 @@ public sealed class BodilessTrafficTests : EngineTest
         Assert.Equal(2, switches);
     }
 
+    [Fact]
+    public void ACarComingFastFromBehindMakesTheTrafficAheadRealAsFarOffAsItNeedsToStop()
+    {
+        Build(new Vector3(0, 0, -1500f));
+        var lane = In('S');
+        var car = Place(lane, 200f, Out('N'));
+        Step(3);
+        Assert.True(car.IsBodiless);
+        // 90 km/h up the same lane, 120 m behind: an AI driver that fast looks some 60 m ahead.
+        var fast = TestCars.Car("Fast", lane.PointAt(80f)).GetComponent<Rigidbody>()!;
+        fast.Velocity = lane.Direction * 25f;
+        StepUntil(() => !car.IsBodiless, 15, "the car ahead with its body");
+        float gap = Vector3.Distance(car.Transform.Position, fast.Transform.Position);
+        Assert.True(gap > traffic.BodyWithin + 20f, $"real only {gap:0} m ahead of a car at {fast.Velocity.Length():0} m/s");
+    }
+
     [Theory]
     [InlineData('E')] // a right turn
     [InlineData('W')] // a left turn

@@ -19,6 +19,11 @@ public sealed partial class TrafficSystem
     public float BodilessBeyond = 45f;
     /// <summary>A bodiless car nearer than this to the centre or a moving car takes its body back, metres.</summary>
     public float BodyWithin = 35f;
+    /// <summary>
+    /// With the officer on foot the traffic within this is real, metres: his doors (<see cref="DoorRange"/>) and his
+    /// shots (a pistol reaches some 60 m) meet the cars as they always did.
+    /// </summary>
+    public float OnFootBodyWithin = 62f;
     /// <summary>How hard a bodiless car speeds up, m/s² (it brakes with <see cref="Deceleration"/>).</summary>
     public float BodilessAcceleration = 2.5f;
     /// <summary>How fast a bodiless car backs out of a stand-off, m/s.</summary>
@@ -74,9 +79,9 @@ public sealed partial class TrafficSystem
         if (centreOnFoot)
         {
             // Every car whose doors are open to the officer has its doors (and its body) in the world, with room for
-            // the step it drives before it looks again.
+            // the step it drives before it looks again, and every car his shots could meet.
             float margin = bodilessBeyond - bodyWithin;
-            bodyWithin = MathF.Max(bodyWithin, DoorRange + 2f);
+            bodyWithin = MathF.Max(bodyWithin, MathF.Max(DoorRange, OnFootBodyWithin) + 2f);
             bodilessBeyond = MathF.Max(bodilessBeyond, bodyWithin + margin);
         }
     }

@@ -62,7 +62,7 @@ public sealed class BodilessTrafficTests : EngineTest
     static float Side(TrafficCar c, RoadLane lane) => Vector3.Dot(c.Transform.Position - lane.Start, RoadNetwork.RightOf(lane.Direction));
 
     [Fact]
-    public void ACarPassingTheWalkerTakesItsBodyBackWithinReachOfItsDoorsAndLeavesItAgainWithNoJump()
+    public void ACarPassingTheWalkerTakesItsBodyBackWithinReachOfHimAndLeavesItAgainWithNoJump()
     {
         // Beside the north arm, 30 m off the road: a car going north passes within 30 m of him.
         Build(new Vector3(30f, 0, 100f));
@@ -100,8 +100,8 @@ public sealed class BodilessTrafficTests : EngineTest
                 Assert.True(MathF.Abs(body.AngularVelocity) < 0.05f, "it spins on its body");
                 Assert.True(Vector3.Distance(body.Velocity, car.Transform.Forward * speed) < 0.2f, "its body moves otherwise than it drove");
             }
-            // The walker could open its doors: it must be a real car.
-            if (distance < traffic.DoorRange) Assert.False(car.IsBodiless, $"bodiless {distance:0.0} m from the walker");
+            // The walker could open its doors or shoot at it: it must be a real car.
+            if (distance < traffic.OnFootBodyWithin) Assert.False(car.IsBodiless, $"bodiless {distance:0.0} m from the walker");
             lastPosition = p; lastSpeed = speed; lastYaw = Yaw(car); lastSpin = vc.WheelSpin;
         }
         Assert.True(spun, "the wheels of the bodiless car did not turn");
@@ -109,8 +109,8 @@ public sealed class BodilessTrafficTests : EngineTest
         // A body, then bodiless once away from him, a body as it came near, and bodiless again past him: no flicker.
         Assert.Equal(new[] { false, true, false, true }, modes.Select(m => m.bodiless));
         Assert.InRange(modes[1].distance, 50f, 400f);
-        Assert.InRange(modes[2].distance, traffic.DoorRange, traffic.DoorRange + 2f);
-        Assert.InRange(modes[3].distance, traffic.DoorRange + 12f, traffic.DoorRange + 13f);
+        Assert.InRange(modes[2].distance, traffic.OnFootBodyWithin, traffic.OnFootBodyWithin + 2f);
+        Assert.InRange(modes[3].distance, traffic.OnFootBodyWithin + 12f, traffic.OnFootBodyWithin + 13f);
     }
 
     [Fact]

@@ -125,6 +125,7 @@ static class HeadlessBench
             ["traffic_cars_came"] = (traffic?.Spawned ?? 0) - spawned0,
             ["traffic_cars_left"] = (traffic?.Removed ?? 0) - removed0,
             ["traffic_stuck_removals"] = (traffic?.StuckRemovals ?? 0) - stuck0,
+            ["traffic_cars_bodiless_at_end"] = traffic?.BodilessCount ?? 0,
         };
         Progress($"{run.Name}: {speed:0} game s / wall s");
         Breakdown(results, run);
@@ -151,7 +152,7 @@ static class HeadlessBench
         results.Details["physics world"] = new()
         {
             ["bodies"] = world.BodyList.Count,
-            ["awake_bodies"] = world.BodyList.Count(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static),
+            ["awake_bodies"] = world.BodyList.Count(b => b.Enabled && b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static),
             ["rigid_bodies"] = PhysicsWorld.Current.RigidbodyCount,
             ["static_colliders"] = PhysicsWorld.Current.StaticColliderCount,
             ["proxies"] = cm.BroadPhase.ProxyCount,
@@ -161,8 +162,8 @@ static class HeadlessBench
             ["fixed_tree_area_ratio"] = tree.FixedAreaRatio,
             ["moving_tree_proxies"] = tree.MovingCount,
             ["moving_tree_height"] = tree.MovingHeight,
-            ["fixtures_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count),
-            ["sensors_on_awake_bodies"] = world.BodyList.Where(b => b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count(f => f.IsSensor)),
+            ["fixtures_on_awake_bodies"] = world.BodyList.Where(b => b.Enabled && b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count),
+            ["sensors_on_awake_bodies"] = world.BodyList.Where(b => b.Enabled && b.Awake && b.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static).Sum(b => b.FixtureList.Count(f => f.IsSensor)),
         };
     }
 

@@ -11,7 +11,7 @@ namespace SirenCity.Platform.Traffic;
 /// whether it may cross that junction now. The <see cref="TrafficSystem"/> that owns it drives it each fixed
 /// step; the car itself is an ordinary car of the world (body, collider, vehicle controller).
 /// </summary>
-public sealed class TrafficCar : Behaviour
+public sealed partial class TrafficCar : Behaviour
 {
     internal TrafficSystem? system;
     internal VehicleController? controller;
@@ -87,7 +87,7 @@ public sealed class TrafficCar : Behaviour
         body = GetComponent<Rigidbody>();
         var box = GetComponent<BoxCollider>();
         if (box != null) { halfLength = box.Size.Z * 0.5f; halfWidth = box.Size.X * 0.5f; }
-        if (controller != null) controller.CanControl = true;
+        if (controller != null) { controller.CanControl = true; controller.IsTraffic = true; }
         KeepDoorsToThemselves();
     }
 
@@ -138,6 +138,7 @@ public sealed class TrafficCar : Behaviour
     /// <summary>Puts the car on a lane at a distance along it, rolling at a speed (m/s), and makes it part of the world.</summary>
     internal void PlaceOn(RoadLane onLane, float distance, RoadLane? exit, float speed)
     {
+        placedStep = system?.steps ?? 0;
         lane = onLane;
         next = exit;
         crossing = null;
@@ -165,6 +166,7 @@ public sealed class TrafficCar : Behaviour
 
     internal void Park()
     {
+        if (bodiless) TakeBody(rolling: false);
         parked = true;
         lane = next = null;
         crossing = null;

@@ -27,9 +27,18 @@ public sealed partial class TrafficSystem
         c.position = t.Position;
         var f = t.Forward; f.Y = 0;
         c.forward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
-        var v = c.body != null ? c.body.Velocity : Vector3.Zero;
-        c.speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
-        c.forwardSpeed = Vector3.Dot(v, c.forward);
+        if (c.bodiless)
+        {
+            c.forwardSpeed = c.OwnSpeed;
+            c.speed = MathF.Abs(c.forwardSpeed);
+        }
+        else
+        {
+            var v = c.body != null ? c.body.Velocity : Vector3.Zero;
+            c.speed = MathF.Sqrt(v.X * v.X + v.Z * v.Z);
+            c.forwardSpeed = Vector3.Dot(v, c.forward);
+        }
+        ChooseBody(c);
         c.stoppedTime = c.speed < 0.5f ? c.stoppedTime + Time.FixedDeltaTime : 0f;
         c.SetDoorsLive(centreOnFoot && c.speed < TrafficCar.DoorSpeed && GroundDistance(c.position, centrePosition) < DoorRange);
 
@@ -107,11 +116,11 @@ public sealed partial class TrafficSystem
         if (c.reverseTime > 0)
         {
             c.reverseTime -= dt;
-            vc.OverrideInput = new VehicleInput(0, 1, c.reverseSteer);
+            Apply(c, new VehicleInput(0, 1, c.reverseSteer), -BodilessReverseSpeed, dt);
             return;
         }
         var lane = c.lane;
-        if (lane == null) { vc.OverrideInput = new VehicleInput(0, 1, 0); return; }
+        if (lane == null) { Apply(c, new VehicleInput(0, 1, 0), 0f, dt); return; }
 
         float look = Math.Clamp(4f + 0.45f * c.speed, 5f, 14f);
         var target = PointAhead(c, look);
@@ -181,7 +190,7 @@ public sealed partial class TrafficSystem
             desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, obstacle - StopGap)));
 
         var input = SpeedControl(desired, c.forwardSpeed, steer);
-        vc.OverrideInput = input;
+        Apply(c, input, desired, dt);
 
         // Wheels turning against something that will not give (a wall it was pushed against, a car across its nose).
         // Something standing in the lane is waited for instead: it drives on once that has gone.
@@ -196,6 +205,16 @@ public sealed partial class TrafficSystem
             c.reverseSteer = MathF.Abs(c.lastSteer) > 0.1f ? -MathF.Sign(c.lastSteer) : (random!.Next(2) == 0 ? 1f : -1f);
             c.wedgedTime = 0;
         }
+    }
+
+    /// <summary>
+    /// Hands the driver's input to the car's controller; a car without a body is moved by it here, towards the
+    /// speed the driver wants, so that it drives off with the same input the moment it has its body back.
+    /// </summary>
+    void Apply(TrafficCar c, VehicleInput input, float desired, float dt)
+    {
+        c.controller!.OverrideInput = input;
+        if (c.bodiless) c.MoveBodiless(input, desired, BodilessAcceleration, Deceleration, dt);
     }
 
     /// <summary>Whether the car may go into the junction at the end of its lane now.</summary>

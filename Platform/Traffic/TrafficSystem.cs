@@ -125,6 +125,8 @@ public sealed partial class TrafficSystem : Behaviour
             centreOnFoot = Center != null && Center.IsAlive && Center.GetComponent<VehicleController>() == null;
         }
         centrePosition = CenterPosition;
+        steps++;
+        GatherMovers();
         for (int i = 0; i < active.Count; i++) Sense(active[i]);
         OrderCars();
         for (int i = 0; i < active.Count; i++) active[i].leads = Leads(active[i]);
@@ -150,9 +152,10 @@ public sealed partial class TrafficSystem : Behaviour
             {
                 if (c.IsAlive)
                 {
-                    // Its new owner drives it now.
+                    // Its new owner drives it now, as an ordinary car.
+                    c.TakeBody();
                     c.system = null;
-                    if (c.controller != null) c.controller.OverrideInput = null;
+                    if (c.controller != null) { c.controller.OverrideInput = null; c.controller.IsTraffic = false; }
                 }
                 cars[i] = MakeCar(i);
                 continue;

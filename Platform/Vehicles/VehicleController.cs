@@ -98,8 +98,16 @@ public sealed class VehicleController : Behaviour
         }
     }
 
-    /// <summary>km/h: the rigid body's velocity length times 3.6, never negative.</summary>
-    public float Speed => Body?.Velocity.Length() * 3.6f ?? 0f;
+    /// <summary>km/h: the rigid body's velocity length times 3.6, never negative (a car moved without its body: its own speed).</summary>
+    public float Speed => Bodiless ? MathF.Abs(ForwardSpeed) * 3.6f : Body?.Velocity.Length() * 3.6f ?? 0f;
+
+    /// <summary>
+    /// Set while the car is moved by its owner with its body out of the world (traffic far from the play), through
+    /// <see cref="StepWithoutBody"/>; cleared once it steps on its body again.
+    /// </summary>
+    internal bool Bodiless { get; set; }
+    /// <summary>A car of the ambient traffic (its traffic system drives it and looks after its body).</summary>
+    internal bool IsTraffic { get; set; }
 
     /// <summary>Signed speed along the heading, m/s (negative when reversing).</summary>
     public float ForwardSpeed { get; private set; }
@@ -179,6 +187,7 @@ public sealed class VehicleController : Behaviour
             return;
         }
         if (body.Mass != Mass && Mass > 0) body.Mass = Mass;
+        Bodiless = false;
 
         bool driving = Enabled;
         var input = driving ? GatherInput() : default;
@@ -190,12 +199,7 @@ public sealed class VehicleController : Behaviour
             return;
         }
 
-        // Steering follows the input at a limited rate, so keys and buttons do not jerk the wheel.
-        float target = input.Steer;
-        float rate = MathF.Abs(target) > MathF.Abs(steer) && MathF.Sign(target) == MathF.Sign(steer) || steer == 0 ? SteerSpeed : SteerReturnSpeed;
-        steer = MathUtil.MoveTowards(steer, target, rate * dt);
-        input.Steer = steer;
-        AppliedInput = input;
+        FollowSteering(ref input, dt);
 
         float m = b.Mass;
         float angle = b.Rotation;
@@ -249,19 +253,60 @@ public sealed class VehicleController : Behaviour
         if (impulse.LengthSquared() > 1e-10f) b.ApplyLinearImpulse(impulse);
 
         // ---- yaw ----
-        float speedShare = MathF.Min(1f, MathF.Abs(vf) / top);
-        float wheel = input.Steer * MaxSteerAngle * MathUtil.Lerp(1f, HighSpeedSteerFactor, speedShare);
-        SteerAngle = wheel;
-        float turnRight = vf * MathF.Tan(wheel * MathUtil.Deg2Rad) / MathF.Max(0.5f, Wheelbase);
-        float limit = (input.Handbrake ? HandbrakeSteerLateralAcceleration : SteerLateralAcceleration) / MathF.Max(MathF.Abs(vf), 0.5f);
-        turnRight = Math.Clamp(turnRight, -limit, limit);
+        float turnRight = TurnRate(input, vf, top);
         // Body rotation is counter-clockwise in the physics plane, which is a right turn in the world.
         float w = b.AngularVelocity;
         float next = body.FreezeRotation ? w : MathUtil.MoveTowards(w, turnRight, MaxYawAcceleration * dt);
         if (next != w) b.AngularVelocity = next;
 
-        ForwardSpeed = vf;
         LateralSpeed = vl;
+        ShowMotion(dt, vf, top, maxReverse, input, driving, reversing);
+    }
+
+    /// <summary>
+    /// One fixed step of a car its owner moves without a body, at a forward speed (m/s) it keeps itself: the
+    /// steering follows the input as on the road, the wheels roll and steer, the lights and revs follow. Returns the
+    /// yaw rate the car turns at (rad/s, positive to the right): the bicycle model's speed times the tangent of the
+    /// wheel angle over the wheelbase, held below the sideways acceleration the steering asks for, as with a body.
+    /// </summary>
+    internal float StepWithoutBody(VehicleInput input, float vf, float dt)
+    {
+        Bodiless = true;
+        input = canControl ? input.Clamped() : new VehicleInput(0, 0, 0, handbrake: true);
+        FollowSteering(ref input, dt);
+        float top = MathF.Max(1f, TopSpeed / 3.6f);
+        float maxReverse = MathF.Max(0.5f, MaxReverseSpeed / 3.6f);
+        float turnRight = TurnRate(input, vf, top);
+        LateralSpeed = 0;
+        IsSliding = false;
+        ShowMotion(dt, vf, top, maxReverse, input, driving: true, reversing: input.Brake > 0 && input.Throttle <= 0 && vf < 0.5f);
+        return turnRight;
+    }
+
+    /// <summary>Steering follows the input at a limited rate, so keys and buttons do not jerk the wheel.</summary>
+    void FollowSteering(ref VehicleInput input, float dt)
+    {
+        float target = input.Steer;
+        float rate = MathF.Abs(target) > MathF.Abs(steer) && MathF.Sign(target) == MathF.Sign(steer) || steer == 0 ? SteerSpeed : SteerReturnSpeed;
+        steer = MathUtil.MoveTowards(steer, target, rate * dt);
+        input.Steer = steer;
+        AppliedInput = input;
+    }
+
+    /// <summary>The yaw rate the steering asks for at a forward speed, rad/s, positive to the right; sets the wheel angle.</summary>
+    float TurnRate(VehicleInput input, float vf, float top)
+    {
+        float speedShare = MathF.Min(1f, MathF.Abs(vf) / top);
+        float wheel = input.Steer * MaxSteerAngle * MathUtil.Lerp(1f, HighSpeedSteerFactor, speedShare);
+        SteerAngle = wheel;
+        float turnRight = vf * MathF.Tan(wheel * MathUtil.Deg2Rad) / MathF.Max(0.5f, Wheelbase);
+        float limit = (input.Handbrake ? HandbrakeSteerLateralAcceleration : SteerLateralAcceleration) / MathF.Max(MathF.Abs(vf), 0.5f);
+        return Math.Clamp(turnRight, -limit, limit);
+    }
+
+    void ShowMotion(float dt, float vf, float top, float maxReverse, VehicleInput input, bool driving, bool reversing)
+    {
+        ForwardSpeed = vf;
         BrakeLightsOn = driving && (input.Brake > 0.05f && vf > 0.5f || input.Throttle > 0.05f && vf < -0.5f);
         ReversingLightsOn = driving && reversing && vf < 0.1f;
         WheelSpin = MathUtil.Wrap360(WheelSpin + vf / MathF.Max(0.05f, WheelRadius) * dt * MathUtil.Rad2Deg);

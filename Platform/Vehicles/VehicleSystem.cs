@@ -17,6 +17,9 @@ internal sealed class VehicleSystem
         if (!system.cars.Contains(car)) system.cars.Add(car);
     }
 
+    /// <summary>Every car in the scenes now (the traffic looks for the ones that drive through it).</summary>
+    public static IReadOnlyList<VehicleController> All => current?.cars ?? (IReadOnlyList<VehicleController>)Array.Empty<VehicleController>();
+
     public static void Unregister(VehicleController car) => current?.cars.Remove(car);
 
     public void FixedStep(float dt)

@@ -18,7 +18,10 @@ public class FreeStageTests : FreeModeTest
         ProfileStore.SetInt("Gender", 1);
         GameScenes.Install();
         SceneManager.LoadScene(scene);
+        // The stage is the point, not the streets: the police car stands in a lane, and where the traffic queues
+        // behind it or pulls up beside the officer (whose doors he would reach) is the traffic's chance.
         Step();
+        Controls.trafficSystem!.SceneObject.SetActive(false);
         Assert.Equal(mission, Manager.levelindex);
         AcceptAndPlayIntro();
         var level = Manager.ChaseLevels[mission];

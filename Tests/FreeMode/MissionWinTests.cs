@@ -114,7 +114,10 @@ public class MissionWinTests : FreeModeTest
         // Driven up to the cafe, the crazy driver sets off.
         var targets = Manager.ChaseObjects[3].GetComponent<ChaseTargets>()!;
         var spot = targets.Current!;
-        car.Transform.SetPositionAndRotation(spot.Transform.Position + new Vector3(0, 0.5f, 0) - car.Transform.Forward * 30f, car.Transform.Rotation);
+        // Up the street to it, on the lane that passes it (the taken car could have been heading any way).
+        Assert.True(Controls.trafficSystem.Network!.TryFindNearest(spot.Transform.Position, out var street));
+        var way = street.Lane.Direction with { Y = 0 };
+        car.Transform.SetPositionAndRotation(spot.Transform.Position + new Vector3(0, 0.5f, 0) - way * 30f, MathUtil.Yaw(MathF.Atan2(way.X, way.Z) * MathUtil.Rad2Deg));
         StepSeconds(0.5);
         Assert.Same(targets.Getaway, targets.Current);
 

@@ -107,6 +107,8 @@ public sealed class TrafficOnProvingGroundTests : ProvingGroundTest
         var view = Ground.OfficerCamera!;
         var watch = new Watch(Traffic);
         for (int i = 0; i < 20 * 50; i++) { Step(); watch.Frame(Traffic, view, officer.Transform.Position, (float)FrameSeconds); }
+        // A car taken away this very step is replaced at the next ring check.
+        for (int i = 0; i < 50 && Traffic.ActiveCars.Count < ProvingGround.TrafficCarCount; i++) { Step(); watch.Frame(Traffic, view, officer.Transform.Position, (float)FrameSeconds); }
         var pool = Traffic.Cars.ToArray();
         var oldCentre = officer.Transform.Position;
         var oldRing = Traffic.ActiveCars.ToArray();

@@ -163,13 +163,19 @@ public sealed class VehicleController : Behaviour
         if (ActivePlayerVehicle == this) ActivePlayerVehicle = null;
     }
 
+    /// <summary>
+    /// A car nobody drives stands with its handbrake on: knocked by another it slides a little and stops, rather
+    /// than rolling on down the street on its own.
+    /// </summary>
+    static readonly VehicleInput Unattended = new(0, 0, 0, handbrake: true);
+
     /// <summary>The input this car takes this step, before smoothing.</summary>
     VehicleInput GatherInput()
     {
         if (!canControl) return new VehicleInput(0, 0, 0, handbrake: true);
         if (OverrideInput is { } o) return o.Clamped();
         if (ActivePlayerVehicle == this) return PlayerDrivingInput.Read();
-        return default;
+        return Unattended;
     }
 
     /// <summary>One fixed step of the car (called by the vehicle system, enabled or not).</summary>
@@ -190,7 +196,7 @@ public sealed class VehicleController : Behaviour
         Bodiless = false;
 
         bool driving = Enabled;
-        var input = driving ? GatherInput() : default;
+        var input = driving ? GatherInput() : Unattended;
         bool wantsSomething = input.Throttle > 0 || input.Brake > 0 || input.Steer != 0;
         // A parked car sleeps; only a driver wakes it (contacts wake it on their own).
         if (!b.Awake && !wantsSomething)

@@ -248,8 +248,8 @@ public sealed class VehicleHandlingTests : EngineTest
         StepSeconds(1);
         Assert.Equal(throttle, player!.AppliedInput.Throttle, 0.01f);
         Assert.Equal(steer, player.AppliedInput.Steer, 0.01f);
-        // Only the active player vehicle listens.
-        Assert.Equal(default, other!.AppliedInput);
+        // Only the active player vehicle listens: the other stands with its handbrake on.
+        Assert.Equal(new VehicleInput(0, 0, 0, handbrake: true), other!.AppliedInput);
         Assert.Equal(0f, other.Speed, 0.01f);
     }
 

@@ -150,6 +150,9 @@ public sealed class PlaySceneRig
     {
         var vehicle = car.GetComponentIncludingInactive<VehicleController>()!;
         vehicle.IsPlayerVehicle = true;
+        // Nobody sits in it until the officer gets in: it stands with its handbrake on, so a knock from the
+        // traffic does not send it rolling down the street (the get-in hands him the controls).
+        vehicle.CanControl = false;
         if (car.GetComponentIncludingInactive<EngineSound>() == null) EngineSound.AddTo(car);
         var eye = car.AddComponent<MinimapCamera>();
         eye.Enabled = false;

@@ -22,6 +22,16 @@ public sealed partial class TrafficCar : IBlendedPose
     float previousYaw, currentYaw;
     int writtenVersion = -1;
 
+    /// <summary>
+    /// Far off and out of view it is worked out every other step with the time of both: it rested the last chance
+    /// it had, and plans its stops a step early. <see cref="owed"/> is the time it has not yet driven.
+    /// </summary>
+    internal bool halfRate;
+    internal float owed;
+    /// <summary>Resting this step; else driving <see cref="stepTime"/> seconds.</summary>
+    internal bool resting;
+    internal float stepTime;
+
     /// <summary>True while the car is driven along its lanes by the traffic system with its body out of the world.</summary>
     public bool IsBodiless => bodiless;
 
@@ -34,6 +44,8 @@ public sealed partial class TrafficCar : IBlendedPose
         if (bodiless || body == null || controller == null) return;
         ownSpeed = forwardSpeed;
         yawRate = -body.AngularVelocity;
+        halfRate = false;
+        owed = 0f;
         yaw = MathF.Atan2(forward.X, forward.Z);
         controller.Enabled = false;
         body.Enabled = false;
@@ -53,6 +65,8 @@ public sealed partial class TrafficCar : IBlendedPose
     {
         if (!bodiless) return;
         bodiless = false;
+        halfRate = false;
+        owed = 0f;
         if (body != null)
         {
             Transform.blendedPose = body;
@@ -69,16 +83,35 @@ public sealed partial class TrafficCar : IBlendedPose
         }
     }
 
+    /// <summary>Where the car stands and which way it faces, as it last put itself; false once someone else moved it.</summary>
+    internal bool TryOwnPose(out Vector3 position, out Vector3 heading)
+    {
+        position = currentPosition;
+        heading = new Vector3(MathF.Sin(currentYaw), 0f, MathF.Cos(currentYaw));
+        return Transform.Version == writtenVersion;
+    }
+
+    /// <summary>A step it rests (far off, out of view): it stands drawn where it is, and drives the time later.</summary>
+    internal void Rest(float dt)
+    {
+        owed += dt;
+        halfRate = true;
+        previousPosition = currentPosition;
+        previousYaw = currentYaw;
+    }
+
     /// <summary>
     /// One fixed step without a body: speed towards the driver's wish within the car's acceleration and braking,
-    /// the heading turned by the yaw rate its wheels give, the transform moved to the new pose.
+    /// the heading turned by the yaw rate its wheels give, the transform moved to the new pose. With a plain parent
+    /// (at the world's origin, unturned, unscaled) the pose is written as it stands, sparing the parent's inverse.
     /// </summary>
-    internal void MoveBodiless(VehicleInput input, float desired, float accel, float decel, float dt)
+    internal void MoveBodiless(VehicleInput input, float desired, float accel, float decel, float dt, bool plainParent)
     {
         var vc = controller!;
         var t = Transform;
-        // Turned by someone else since its last step: it goes on from the heading it has now.
-        if (t.Version != writtenVersion) yaw = MathF.Atan2(forward.X, forward.Z);
+        // Turned by someone else since its last step: it goes on from the pose it has now.
+        bool own = t.Version == writtenVersion;
+        if (!own) yaw = MathF.Atan2(forward.X, forward.Z);
         float err = desired - ownSpeed;
         // Braking harder than planned when something came up close (the tyres hold far more than the plan).
         float rate = err > 0 ? accel : decel * Math.Clamp(-err * 0.5f, 1f, 2f);
@@ -91,12 +124,19 @@ public sealed partial class TrafficCar : IBlendedPose
         // Along the heading halfway through the turn of the step, so an arc is followed without drifting out.
         float mid = yaw - 0.5f * yawRate * dt;
         yaw = WrapAngle(yaw - yawRate * dt);
-        var p = t.Position;
+        var from = own ? currentPosition : t.Position;
+        var p = from;
         p.X += MathF.Sin(mid) * ownSpeed * dt;
         p.Z += MathF.Cos(mid) * ownSpeed * dt;
-        previousPosition = t.Version == writtenVersion ? currentPosition : t.Position;
-        previousYaw = t.Version == writtenVersion ? currentYaw : yaw;
-        t.SetPositionAndRotation(p, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        previousPosition = from;
+        previousYaw = own ? currentYaw : yaw;
+        var rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+        if (plainParent && t.Parent == system?.Transform)
+        {
+            t.LocalPosition = p;
+            t.LocalRotation = rotation;
+        }
+        else t.SetPositionAndRotation(p, rotation);
         currentPosition = p;
         currentYaw = yaw;
         writtenVersion = t.Version;

@@ -21,12 +21,21 @@ public sealed partial class TrafficSystem
     const int FarScanSteps = 7;
 
     /// <summary>Reads where the car is and moves it on to its next lane once it has turned into it.</summary>
-    void Sense(TrafficCar c)
+    void Sense(TrafficCar c, float dt)
     {
-        var t = c.Transform;
-        c.position = t.Position;
-        var f = t.Forward; f.Y = 0;
-        c.forward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        if (c.bodiless && c.TryOwnPose(out var p, out var heading))
+        {
+            // Where it put itself last step: no need to ask its transform.
+            c.position = p;
+            c.forward = heading;
+        }
+        else
+        {
+            var t = c.Transform;
+            c.position = t.Position;
+            var f = t.Forward; f.Y = 0;
+            c.forward = f.LengthSquared() > 1e-6f ? Vector3.Normalize(f) : Vector3.UnitZ;
+        }
         if (c.bodiless)
         {
             c.forwardSpeed = c.OwnSpeed;
@@ -39,7 +48,7 @@ public sealed partial class TrafficSystem
             c.forwardSpeed = Vector3.Dot(v, c.forward);
         }
         ChooseBody(c);
-        c.stoppedTime = c.speed < 0.5f ? c.stoppedTime + Time.FixedDeltaTime : 0f;
+        c.stoppedTime = c.speed < 0.5f ? c.stoppedTime + dt : 0f;
         c.SetDoorsLive(centreOnFoot && c.speed < TrafficCar.DoorSpeed && GroundDistance(c.position, centrePosition) < DoorRange);
 
         var lane = c.lane;
@@ -122,6 +131,8 @@ public sealed partial class TrafficSystem
         var lane = c.lane;
         if (lane == null) { Apply(c, new VehicleInput(0, 1, 0), 0f, dt); return; }
 
+        // A car worked out every other step drives on a step before it thinks again: it stops that much sooner.
+        float early = c.halfRate ? c.speed * Time.FixedDeltaTime : 0f;
         float look = Math.Clamp(4f + 0.45f * c.speed, 5f, 14f);
         var target = PointAhead(c, look);
         var toTarget = Flat(target - c.position);
@@ -158,7 +169,7 @@ public sealed partial class TrafficSystem
                     }
                     else
                     {
-                        desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, line - 0.3f)));
+                        desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, line - early - 0.3f)));
                         if (c.speed < 1f && line < 5f) c.waitTime += dt;
                     }
                 }
@@ -167,7 +178,7 @@ public sealed partial class TrafficSystem
         else
         {
             // Nowhere to go (a lane into nothing): stop at its end.
-            desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, lane.Length - c.halfLength - c.along)));
+            desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, lane.Length - c.halfLength - c.along - early)));
         }
 
         // Whatever is ahead: traffic from what the system knows, anything else by looking.
@@ -178,7 +189,8 @@ public sealed partial class TrafficSystem
         if (--c.scanCountdown < 0 || c.seen is { IsAlive: false })
         {
             // Far off and out of sight a car looks less often: its body still meets whatever it runs into.
-            c.scanCountdown = c.far ? FarScanSteps : ScanSteps;
+            // One worked out every other step counts its own steps at half the rate.
+            c.scanCountdown = c.halfRate ? FarScanSteps / 2 : c.far ? FarScanSteps : ScanSteps;
             // Nothing behind the traffic car in front matters yet: the ray need not go past it.
             float g = LookAhead(c, scan, MathF.Min(range, gap + 2f), out var what);
             // Something nearer counts at once; what was seen is forgotten only after all three rays have missed it.
@@ -187,7 +199,7 @@ public sealed partial class TrafficSystem
         }
         float obstacle = MathF.Min(gap, c.seen != null ? c.seenGap : float.MaxValue);
         if (obstacle < float.MaxValue)
-            desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, obstacle - StopGap)));
+            desired = MathF.Min(desired, MathF.Sqrt(2f * Deceleration * MathF.Max(0, obstacle - early - StopGap)));
 
         var input = SpeedControl(desired, c.forwardSpeed, steer);
         Apply(c, input, desired, dt);
@@ -214,7 +226,7 @@ public sealed partial class TrafficSystem
     void Apply(TrafficCar c, VehicleInput input, float desired, float dt)
     {
         c.controller!.OverrideInput = input;
-        if (c.bodiless) c.MoveBodiless(input, desired, BodilessAcceleration, Deceleration, dt);
+        if (c.bodiless) c.MoveBodiless(input, desired, BodilessAcceleration, Deceleration, dt, plainParent);
     }
 
     /// <summary>Whether the car may go into the junction at the end of its lane now.</summary>

@@ -127,10 +127,17 @@ public sealed partial class TrafficSystem : Behaviour
         centrePosition = CenterPosition;
         steps++;
         GatherMovers();
-        for (int i = 0; i < active.Count; i++) Sense(active[i]);
+        ChooseResting(dt);
+        for (int i = 0; i < active.Count; i++)
+        {
+            var c = active[i];
+            if (c.owed > 0f && !c.resting) { c.stepTime = dt + c.owed; c.owed = 0f; }
+            else c.stepTime = dt;
+            if (!c.resting) Sense(c, c.stepTime);
+        }
         OrderCars();
         for (int i = 0; i < active.Count; i++) active[i].leads = Leads(active[i]);
-        for (int i = 0; i < active.Count; i++) Drive(active[i], dt);
+        for (int i = 0; i < active.Count; i++) if (!active[i].resting) Drive(active[i], active[i].stepTime);
         if (--ringCountdown < 0)
         {
             ringCountdown = Math.Max(1, RingCheckInterval) - 1;

@@ -2,6 +2,7 @@ using System.Numerics;
 using SirenCity.Game;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Physics;
+using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Traffic;
 using SirenCity.Platform.Vehicles;
 using SirenCity.Tests.Physics;
@@ -21,7 +22,7 @@ public sealed class BodilessTrafficTests : EngineTest
     SceneObject centre = null!;
 
     /// <summary>A crossroads at the origin with long arms (N is +Z, E is -X, W is +X); the traffic kept round a walker.</summary>
-    void Build(Vector3 centreAt)
+    void Build(Vector3 centreAt, int cars = 1)
     {
         LoadTestScene(_ =>
         {
@@ -37,7 +38,7 @@ public sealed class BodilessTrafficTests : EngineTest
             centre = SceneObject.Create("Walker", centreAt);
             traffic = new SceneObject("Traffic").AddComponent<TrafficSystem>();
             traffic.Network = net;
-            traffic.CarCount = 1;
+            traffic.CarCount = cars;
             traffic.SlowestPace = 1f;
             traffic.InnerRadius = 0f;
             traffic.OuterRadius = 2000f;
@@ -66,6 +67,8 @@ public sealed class BodilessTrafficTests : EngineTest
     {
         // Beside the north arm, 30 m off the road: a car going north passes within 30 m of him.
         Build(new Vector3(30f, 0, 100f));
+        // The whole run within every-step driving of him: this is about the switches, step by step.
+        traffic.FarLookRadius = 500f;
         var lane = In('S');
         var car = Place(lane, 20f, Out('N'));
         var vc = car.GetComponent<VehicleController>()!;
@@ -117,6 +120,8 @@ public sealed class BodilessTrafficTests : EngineTest
     public void ACarIsDrawnMovingEvenlyAtScreenFramesBetweenStepsWithOrWithoutItsBody()
     {
         Build(new Vector3(30f, 0, 100f));
+        // The whole run within every-step driving of him: this is about the switches, step by step.
+        traffic.FarLookRadius = 500f;
         var car = Place(In('S'), 20f, Out('N'));
         var vc = car.GetComponent<VehicleController>()!;
         const double Frame = 1.0 / 60;
@@ -191,5 +196,87 @@ public sealed class BodilessTrafficTests : EngineTest
         Step(2);
         Assert.False(car.IsBodiless, "the car stayed bodiless beside a moving car");
         Assert.True(car.GetComponent<Rigidbody>()!.Enabled);
+    }
+
+    [Fact]
+    public void FarOffAndOutOfViewACarIsWorkedOutEveryOtherStepAndEveryStepOnceSeenOrNear()
+    {
+        Build(new Vector3(0, 0, -1500f));
+        var lane = In('S');
+        var car = Place(lane, 40f, Out('N'));
+        Step(3);
+        Assert.True(car.IsBodiless);
+
+        // Out of sight: it moves every other step, by both steps' worth, and stands drawn where it is between.
+        (int moves, float metres, float seconds) Watch(int steps)
+        {
+            int moves = 0;
+            float metres = 0f;
+            var last = car.Transform.Position;
+            for (int i = 0; i < steps; i++)
+            {
+                Step();
+                var p = car.Transform.Position;
+                if (p != last) moves++;
+                else Assert.True(Vector3.Distance(car.Transform.DrawnPosition, p) < 1e-4f, "a resting car is drawn away from where it stands");
+                Assert.True(MathF.Abs(Side(car, car.Lane!)) < 0.3f, $"off its lane by {Side(car, car.Lane!):0.00} m");
+                metres += Vector3.Distance(p, last);
+                last = p;
+            }
+            return (moves, metres, steps * (float)FrameSeconds);
+        }
+        var vc = car.GetComponent<VehicleController>()!;
+        float before = vc.Speed / 3.6f;
+        var far = Watch(40);
+        float after = vc.Speed / 3.6f;
+        Assert.Equal(20, far.moves);
+        Assert.InRange(far.metres / far.seconds, MathF.Min(before, after) - 0.3f, MathF.Max(before, after) + 0.3f);
+
+        // In the view camera's sight, however far: every step again.
+        var eye = SceneObject.Create("Eye", car.Transform.Position + new Vector3(4f, 6f, -40f));
+        var camera = eye.AddComponent<Camera>();
+        eye.Transform.LookAt(car.Transform.Position + lane.Direction * 10f);
+        traffic.ViewCamera = camera;
+        Step();
+        Assert.Equal(20, Watch(20).moves);
+
+        // Looked away, it rests again; near the walker (inside the far radius), every step.
+        eye.Transform.LookAt(car.Transform.Position - lane.Direction * 100f);
+        Step(2);
+        Assert.Equal(10, Watch(20).moves);
+        centre.Transform.Position = car.Transform.Position + new Vector3(80f, 0, 20f);
+        Step();
+        Assert.True(car.IsBodiless, "80 m from the walker it took its body");
+        Assert.Equal(20, Watch(20).moves);
+    }
+
+    [Fact]
+    public void TwoFarCarsMeetingAtTheCrossroadsTakeTurnsAndTheOneThatWaitsStopsAtItsLine()
+    {
+        Build(new Vector3(0, 0, -1500f), cars: 2);
+        // Straight across each other's way, the same distance out: one must wait for the other.
+        var south = Place(In('S'), In('S').Length - 70f, Out('N'));
+        var west = Place(In('W'), In('W').Length - 70f, Out('E'));
+        Step(3);
+        Assert.True(south.IsBodiless && west.IsBodiless);
+        float nearest = float.MaxValue, deepestUnlet = float.MaxValue;
+        bool both = false, held = false;
+        StepUntil(() =>
+        {
+            nearest = MathF.Min(nearest, Vector3.Distance(south.Transform.Position, west.Transform.Position));
+            both |= south.Crossing != null && west.Crossing != null;
+            foreach (var (c, o) in new[] { (south, west), (west, south) })
+            {
+                if (c.Crossing != null || c.Lane is not { } l || l.To != middle) continue;
+                deepestUnlet = MathF.Min(deepestUnlet, c.DistanceToStopLine);
+                held |= o.Crossing != null && c.DistanceToStopLine < 8f;
+            }
+            return south.Lane == Out('N') && west.Lane == Out('E') &&
+                   RoadNetwork.ProjectOnLane(south.Lane, south.Transform.Position) > 20f && RoadNetwork.ProjectOnLane(west.Lane, west.Transform.Position) > 20f;
+        }, 40, "both cars across the junction");
+        Assert.True(nearest > 3.5f, $"the two came within {nearest:0.0} m of each other");
+        Assert.False(both, "both were let into the junction at once");
+        Assert.True(held, "neither was held at its line while the other crossed");
+        Assert.True(deepestUnlet > -0.5f, $"one not let in rolled {-deepestUnlet:0.00} m past its line");
     }
 }

@@ -23,7 +23,7 @@ internal static class LifeCycle
 
     public static void OnComponentAdded(Component c)
     {
-        SceneShape.Changed();
+        SceneShape.Changed(c.SceneObject);
         if (c is not Behaviour b) return;
         ObjectRegistry.Register(b);
         var o = Overrides(b.GetType());
@@ -71,7 +71,7 @@ internal static class LifeCycle
             if (b.destroyed || b.started) { pendingStart.RemoveAt(i--); continue; }
             if (!b.awoken || !b.IsActiveAndEnabled) continue;
             b.started = true;
-            SceneShape.Changed();
+            SceneShape.RunningChanged();
             pendingStart.RemoveAt(i--);
             try { b.Start(); } catch (Exception e) { ReportFault(b, "Start", e); }
         }
@@ -132,7 +132,7 @@ internal static class LifeCycle
     public static void OnObjectActivated(SceneObject o)
     {
         startsMayRun = true;
-        SceneShape.Changed();
+        SceneShape.Changed(o);
         if (building) return;
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -141,7 +141,7 @@ internal static class LifeCycle
 
     public static void OnObjectDeactivated(SceneObject o)
     {
-        SceneShape.Changed();
+        SceneShape.Changed(o);
         if (building) return;
         // What the object scheduled ends with its activity; a merely disabled behaviour keeps it.
         Scheduler.StopEverythingOf(o);
@@ -153,7 +153,7 @@ internal static class LifeCycle
     public static void OnBehaviourEnabledChanged(Behaviour b)
     {
         startsMayRun = true;
-        SceneShape.Changed();
+        SceneShape.Changed(b.OwnerOrNull);
         if (building || b.destroyed || b.OwnerOrNull == null || !b.SceneObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {

@@ -32,13 +32,13 @@ internal sealed class UpdateList
     public void Add(Behaviour b, bool pictureOnly)
     {
         all.Add(new Entry(b, pictureOnly));
-        SceneShape.Changed();
+        SceneShape.RunningChanged();
     }
 
     public void RemoveDestroyed()
     {
         all.RemoveAll(static e => e.Behaviour.destroyed);
-        SceneShape.Changed();
+        SceneShape.RunningChanged();
     }
 
     /// <summary>

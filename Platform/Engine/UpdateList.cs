@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SirenCity.Platform.Rendering;
 
 namespace SirenCity.Platform.Engine;
@@ -53,12 +54,15 @@ internal sealed class UpdateList
         if (builtFor != SceneShape.Version || builtDrawn != drawn) Rebuild(drawn);
         bool profiled = FrameProfile.On;
         int next = 0; // where in the whole list a walk that has to go on would go on
-        for (int r = 0; r < running.Count; r++)
+        // Both lists stand while the shape does (adding to the list moves it on), so they are read in place.
+        var runs = CollectionsMarshal.AsSpan(running);
+        var entries = CollectionsMarshal.AsSpan(all);
+        for (int r = 0; r < runs.Length; r++)
         {
             if (builtFor != SceneShape.Version) break;
-            int i = running[r];
+            int i = runs[r];
             next = i + 1;
-            var b = all[i].Behaviour;
+            var b = entries[i].Behaviour;
             if (profiled) Profiled<T>(b);
             else
             {

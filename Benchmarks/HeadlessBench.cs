@@ -43,6 +43,7 @@ static class HeadlessBench
             MeasureSpeed(results, () => ChaseRun.Start(l), ChaseBlocks);
         }
         MeasureSpeed(results, ChaseRun.StartFreeMode, ChaseBlocks);
+        CallCostBench.Run(results);
     }
 
     static void MeasureBuild(Results results)

@@ -13,6 +13,9 @@ public abstract class Component
     public bool IsAlive => owner != null && owner.IsAlive && !removed;
 
     internal void Attach(SceneObject o) => owner = o;
+
+    /// <summary>A screen canvas: the layout of everything below it changes with the objects there.</summary>
+    internal virtual bool IsCanvas => false;
     internal SceneObject? OwnerOrNull => owner;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();

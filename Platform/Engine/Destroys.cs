@@ -73,8 +73,9 @@ internal static class Destroys
         if (!c.IsAlive) return;
         if (c is Behaviour b) Retire(b);
         c.removed = true;
-        SceneShape.Changed();
+        SceneShape.Changed(c.SceneObject);
         c.SceneObject.components.Remove(c);
+        if (c.IsCanvas) c.SceneObject.canvases--;
         ObjectRegistry.NoteDeath();
     }
 
@@ -99,7 +100,7 @@ internal static class Destroys
         foreach (var o in subtree)
         {
             o.ForceInactiveForDestroy();
-            SceneShape.Changed();
+            SceneShape.Changed(o);
             components.Clear();
             components.AddRange(o.components);
             foreach (var c in components)
@@ -133,7 +134,7 @@ internal static class Destroys
         Scheduler.StopEverythingOf(b);
         LifeCycle.Disable(b);
         b.destroyed = true;
-        SceneShape.Changed();
+        SceneShape.Changed(b.OwnerOrNull);
         if (b.awoken) LifeCycle.CallOnDestroy(b);
     }
 

@@ -17,17 +17,20 @@ internal static class LifeCycle
     // switched off cost nothing each frame.
     static bool startsMayRun;
 
-    static readonly Dictionary<Type, (bool update, bool fixedUpdate, bool lateUpdate, bool start)> OverrideCache = new();
+    readonly record struct Callbacks(bool Update, bool FixedUpdate, bool LateUpdate, bool Start, bool UpdatePictureOnly, bool LateUpdatePictureOnly);
+
+    static readonly Dictionary<Type, Callbacks> OverrideCache = new();
 
     public static void OnComponentAdded(Component c)
     {
-        SceneShape.Changed();
+        SceneShape.Changed(c.SceneObject);
         if (c is not Behaviour b) return;
         ObjectRegistry.Register(b);
-        var (u, f, l, s) = Overrides(b.GetType());
-        if (u) updaters.Add(b);
-        if (f) fixedUpdaters.Add(b);
-        if (l) lateUpdaters.Add(b);
+        var o = Overrides(b.GetType());
+        bool u = o.Update, f = o.FixedUpdate, l = o.LateUpdate, s = o.Start;
+        if (u) updaters.Add(b, o.UpdatePictureOnly);
+        if (f) fixedUpdaters.Add(b, pictureOnly: false);
+        if (l) lateUpdaters.Add(b, o.LateUpdatePictureOnly);
         if (u || f || l || s)
         {
             pendingStart.Add(b);
@@ -39,15 +42,18 @@ internal static class LifeCycle
         if (!building && b.SceneObject.ActiveInHierarchy) Awaken(b);
     }
 
-    static (bool, bool, bool, bool) Overrides(Type t)
+    static Callbacks Overrides(Type t)
     {
         if (OverrideCache.TryGetValue(t, out var o)) return o;
-        static bool Has(Type t, string name)
+        static MethodInfo? Own(Type t, string name)
         {
             var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return m != null && m.DeclaringType != typeof(Behaviour);
+            return m != null && m.DeclaringType != typeof(Behaviour) ? m : null;
         }
-        o = (Has(t, "Update"), Has(t, "FixedUpdate"), Has(t, "LateUpdate"), Has(t, "Start"));
+        static bool PictureOnly(MethodInfo? m) => m != null && Attribute.IsDefined(m, typeof(PictureOnlyAttribute), inherit: true);
+        MethodInfo? update = Own(t, "Update"), late = Own(t, "LateUpdate");
+        o = new Callbacks(update != null, Own(t, "FixedUpdate") != null, late != null, Own(t, "Start") != null,
+            PictureOnly(update), PictureOnly(late));
         OverrideCache[t] = o;
         return o;
     }
@@ -65,17 +71,36 @@ internal static class LifeCycle
             if (b.destroyed || b.started) { pendingStart.RemoveAt(i--); continue; }
             if (!b.awoken || !b.IsActiveAndEnabled) continue;
             b.started = true;
-            SceneShape.Changed();
+            SceneShape.RunningChanged();
             pendingStart.RemoveAt(i--);
             try { b.Start(); } catch (Exception e) { ReportFault(b, "Start", e); }
         }
     }
 
-    public static void RunFixedUpdates() => fixedUpdaters.Run(static b => b.FixedUpdate(), "FixedUpdate");
+    public static void RunFixedUpdates() => fixedUpdaters.Run<FixedUpdateCall>();
 
-    public static void RunUpdates() => updaters.Run(static b => b.Update(), "Update");
+    public static void RunUpdates() => updaters.Run<UpdateCall>();
 
-    public static void RunLateUpdates() => lateUpdaters.Run(static b => b.LateUpdate(), "LateUpdate");
+    public static void RunLateUpdates() => lateUpdaters.Run<LateUpdateCall>();
+
+    // The callbacks as types: the list's walk is compiled once for each, with the call made directly.
+    readonly struct UpdateCall : IUpdateCall
+    {
+        public static string Name => "Update";
+        public static void Call(Behaviour b) => b.Update();
+    }
+
+    readonly struct FixedUpdateCall : IUpdateCall
+    {
+        public static string Name => "FixedUpdate";
+        public static void Call(Behaviour b) => b.FixedUpdate();
+    }
+
+    readonly struct LateUpdateCall : IUpdateCall
+    {
+        public static string Name => "LateUpdate";
+        public static void Call(Behaviour b) => b.LateUpdate();
+    }
 
     internal static bool Runs(Behaviour b) => !b.destroyed && b.started && b.IsActiveAndEnabled;
 
@@ -107,7 +132,7 @@ internal static class LifeCycle
     public static void OnObjectActivated(SceneObject o)
     {
         startsMayRun = true;
-        SceneShape.Changed();
+        SceneShape.Changed(o);
         if (building) return;
         var list = o.components;
         for (int i = 0; i < list.Count; i++)
@@ -116,7 +141,7 @@ internal static class LifeCycle
 
     public static void OnObjectDeactivated(SceneObject o)
     {
-        SceneShape.Changed();
+        SceneShape.Changed(o);
         if (building) return;
         // What the object scheduled ends with its activity; a merely disabled behaviour keeps it.
         Scheduler.StopEverythingOf(o);
@@ -128,7 +153,7 @@ internal static class LifeCycle
     public static void OnBehaviourEnabledChanged(Behaviour b)
     {
         startsMayRun = true;
-        SceneShape.Changed();
+        SceneShape.Changed(b.OwnerOrNull);
         if (building || b.destroyed || b.OwnerOrNull == null || !b.SceneObject.ActiveInHierarchy) return;
         if (b.Enabled)
         {

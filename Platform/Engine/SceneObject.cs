@@ -9,6 +9,8 @@ namespace SirenCity.Platform.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> components = new();
+    /// <summary>How many canvases this object holds (see <see cref="SceneShape.UnderCanvas"/>).</summary>
+    internal int canvases;
     bool activeSelf = true;
     bool activeInHierarchy;
     internal bool persistent;
@@ -59,6 +61,7 @@ public sealed class SceneObject
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to the destroyed object \"{Name}\".");
         c.Attach(this);
         components.Add(c);
+        if (c.IsCanvas) canvases++;
         LifeCycle.OnComponentAdded(c);
         return c;
     }

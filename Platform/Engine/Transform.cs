@@ -203,6 +203,8 @@ public sealed class Transform
         for (var p = newParent; p != null; p = p.parent)
             if (p == this) throw new InvalidOperationException("An object cannot become a child of itself.");
         var pos = Position; var rot = Rotation;
+        // Leaving a canvas changes its layout as much as coming under one does.
+        if (SceneShape.UnderCanvas(SceneObject)) SceneShape.Changed();
         CountWatchersAbove(-watchersBelow);
         parent?.LoseChild(this);
         parent = newParent;
@@ -210,7 +212,7 @@ public sealed class Transform
         CountWatchersAbove(watchersBelow);
         if (worldPositionStays) { Position = pos; Rotation = rot; }
         Touch();
-        SceneShape.Changed();
+        SceneShape.Changed(SceneObject);
         SceneObject.OnParentChanged();
     }
 
@@ -229,11 +231,11 @@ public sealed class Transform
     internal void DetachFromParentForDestroy()
     {
         if (parent == null) return;
+        SceneShape.Changed(SceneObject);
         CountWatchersAbove(-watchersBelow);
         parent.LoseChild(this);
         parent = null;
         Touch();
-        SceneShape.Changed();
     }
 
     // By reference and by hand: List.Remove would make the type's default comparer on its first use in the process,

@@ -1,4 +1,14 @@
+using System.Runtime.InteropServices;
+using SirenCity.Platform.Rendering;
+
 namespace SirenCity.Platform.Engine;
+
+/// <summary>One kind of update callback, called on a behaviour; the list's walk is compiled once for each kind.</summary>
+internal interface IUpdateCall
+{
+    static abstract string Name { get; }
+    static abstract void Call(Behaviour b);
+}
 
 /// <summary>
 /// The behaviours with one kind of update callback, in creation order, and which of them run. Most of a scene's
@@ -6,64 +16,91 @@ namespace SirenCity.Platform.Engine;
 /// of the other levels), so each frame walks only the ones that ran last time, found again whenever anything
 /// that decides it (an object switched on or off, a behaviour enabled, started, added or destroyed) changed.
 /// Walking a frame ends exactly as walking every behaviour would: when a callback changes any of that, the walk
-/// goes on over the whole list from the next behaviour on.
+/// goes on over the whole list from the next behaviour on. A callback marked <see cref="PictureOnlyAttribute"/>
+/// is left out while nothing draws the frames.
 /// </summary>
 internal sealed class UpdateList
 {
-    readonly List<Behaviour> all = new();
+    readonly record struct Entry(Behaviour Behaviour, bool PictureOnly);
+
+    readonly List<Entry> all = new();
     readonly List<int> running = new();
     int builtFor = -1;
+    bool builtDrawn;
 
     public int Count => all.Count;
 
-    public void Add(Behaviour b)
+    public void Add(Behaviour b, bool pictureOnly)
     {
-        all.Add(b);
-        SceneShape.Changed();
+        all.Add(new Entry(b, pictureOnly));
+        SceneShape.RunningChanged();
     }
 
     public void RemoveDestroyed()
     {
-        all.RemoveAll(static b => b.destroyed);
-        SceneShape.Changed();
+        all.RemoveAll(static e => e.Behaviour.destroyed);
+        SceneShape.RunningChanged();
     }
 
     /// <summary>
     /// Calls each running behaviour once; one added while the list is walked runs from the next frame on. The
-    /// callback is a cached static, so a frame allocates nothing here.
+    /// running list was made at the scene's present shape, so while the shape stands each of them runs without
+    /// being asked again. A frame allocates nothing here.
     /// </summary>
-    public void Run(Action<Behaviour> callback, string name)
+    public void Run<T>() where T : struct, IUpdateCall
     {
         int count = all.Count;
-        if (builtFor != SceneShape.Version) Rebuild();
+        bool drawn = Drawing.FramesDrawn;
+        if (builtFor != SceneShape.Version || builtDrawn != drawn) Rebuild(drawn);
+        bool profiled = FrameProfile.On;
         int next = 0; // where in the whole list a walk that has to go on would go on
-        int r = 0;
-        for (; r < running.Count; r++)
+        // Both lists stand while the shape does (adding to the list moves it on), so they are read in place.
+        var runs = CollectionsMarshal.AsSpan(running);
+        var entries = CollectionsMarshal.AsSpan(all);
+        for (int r = 0; r < runs.Length; r++)
         {
             if (builtFor != SceneShape.Version) break;
-            int i = running[r];
+            int i = runs[r];
             next = i + 1;
-            Call(all[i], callback, name);
+            var b = entries[i].Behaviour;
+            if (profiled) Profiled<T>(b);
+            else
+            {
+                try { T.Call(b); } catch (Exception e) { LifeCycle.ReportFault(b, T.Name, e); }
+            }
         }
         if (builtFor == SceneShape.Version) return;
-        for (int i = next; i < count && i < all.Count; i++) Call(all[i], callback, name);
+        for (int i = next; i < count && i < all.Count; i++)
+        {
+            var e = all[i];
+            if (e.PictureOnly && !drawn) continue;
+            if (!LifeCycle.Runs(e.Behaviour)) continue;
+            if (profiled) Profiled<T>(e.Behaviour);
+            else
+            {
+                try { T.Call(e.Behaviour); } catch (Exception ex) { LifeCycle.ReportFault(e.Behaviour, T.Name, ex); }
+            }
+        }
     }
 
-    static void Call(Behaviour b, Action<Behaviour> callback, string name)
+    static void Profiled<T>(Behaviour b) where T : struct, IUpdateCall
     {
-        if (!LifeCycle.Runs(b)) return;
-        long since = FrameProfile.On ? FrameProfile.Now : 0;
-        try { callback(b); } catch (Exception e) { LifeCycle.ReportFault(b, name, e); }
-        if (FrameProfile.On) FrameProfile.Add(b.GetType(), name, since);
+        long since = FrameProfile.Now;
+        try { T.Call(b); } catch (Exception e) { LifeCycle.ReportFault(b, T.Name, e); }
+        FrameProfile.Add(b.GetType(), T.Name, since);
     }
 
-    void Rebuild()
+    void Rebuild(bool drawn)
     {
         running.Clear();
         // Room for every behaviour of the list at once: more of them running never makes the list grow mid-play.
         running.EnsureCapacity(all.Count);
         for (int i = 0; i < all.Count; i++)
-            if (LifeCycle.Runs(all[i])) running.Add(i);
+        {
+            var e = all[i];
+            if ((drawn || !e.PictureOnly) && LifeCycle.Runs(e.Behaviour)) running.Add(i);
+        }
         builtFor = SceneShape.Version;
+        builtDrawn = drawn;
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
+using SirenCity.Platform.Rendering;
 using SirenCity.Platform.Vehicles;
 
 namespace SirenCity.Platform.Minimap;
@@ -41,21 +42,33 @@ public sealed class RoutePlanner : Behaviour
     public RoadNetwork? Network { get => network; set { if (network != value) { network = value; Reserve(); Forget(); } } }
 
     /// <summary>The route's line on the ground, from the start's place on its road (or from the start and the gate, inside the yard) to the target's; empty without a route.</summary>
-    public IReadOnlyList<Vector3> Points => points;
+    public IReadOnlyList<Vector3> Points { get { Current(); return points; } }
 
-    public bool HasRoute => points.Count >= 2;
+    public bool HasRoute { get { Current(); return points.Count >= 2; } }
 
     /// <summary>Metres along the route.</summary>
-    public float Length { get; private set; }
+    public float Length { get { Current(); return length; } }
+    float length;
+    int refreshedFrame = -1;
 
     /// <summary>How many times the chain of lanes was searched (the ends moving along their roads do not count).</summary>
     public int Searches { get; private set; }
 
+    // Kept current each LateUpdate for the minimap's line. A headless run draws no minimap: the route rests
+    // until the next drawn frame, or until someone reads it (an autopilot between frames), which brings it up to
+    // date then, at the ends' places as this frame's LateUpdate would have found them.
+    [PictureOnly]
     protected internal override void LateUpdate() => Refresh();
+
+    void Current()
+    {
+        if (!Drawing.FramesDrawn && refreshedFrame != Time.FrameCount && IsActiveAndEnabled) Refresh();
+    }
 
     /// <summary>Brings the route up to date with where the start and the target are now.</summary>
     public void Refresh()
     {
+        refreshedFrame = Time.FrameCount;
         if (network == null || startPoint is not { IsAlive: true } || target is not { IsAlive: true })
         {
             Clear();
@@ -99,7 +112,7 @@ public sealed class RoutePlanner : Behaviour
             points.Insert(0, raw);
             throughGate = true;
         }
-        Length = MeasureLength();
+        length = MeasureLength();
     }
 
     bool Plan()
@@ -168,7 +181,7 @@ public sealed class RoutePlanner : Behaviour
     {
         points.Clear();
         throughGate = false;
-        Length = 0;
+        length = 0;
         Forget();
     }
 }

@@ -51,6 +51,8 @@ public sealed class Canvas : Behaviour
 
     internal int CreationOrder => order;
 
+    internal override bool IsCanvas => true;
+
     protected internal override void OnEnable() => UiSystem.Register(this);
 
     protected internal override void OnDisable() => UiSystem.Unregister(this);

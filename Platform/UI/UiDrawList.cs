@@ -31,7 +31,8 @@ public readonly struct UiElement
 /// The shown canvases flattened in draw order: canvases by SortOrder, then each canvas's objects parent first,
 /// children in sibling order. The pointer tests it from the end, so later canvases and later siblings win.
 /// The list is reused frame after frame and allocates nothing once it has grown to the scene's size; it is laid
-/// out again only when the window's size, the scene's shape (<see cref="SceneShape"/>), a rect or the canvases changed.
+/// out again only when the window's size, the shape of the canvases' objects (<see cref="SceneShape.UiVersion"/>), a rect or
+/// the canvases changed.
 /// Its count of layout changes is never put back, so nothing laid out before a reset passes for current.
 /// </summary>
 [KeepClassState]
@@ -63,8 +64,8 @@ public sealed class UiDrawList
     {
         width = Math.Max(1, width);
         height = Math.Max(1, height);
-        if (builtShape == SceneShape.Version && builtLayout == layoutVersion && width == Width && height == Height) return;
-        builtShape = SceneShape.Version;
+        if (builtShape == SceneShape.UiVersion && builtLayout == layoutVersion && width == Width && height == Height) return;
+        builtShape = SceneShape.UiVersion;
         builtLayout = layoutVersion;
         elements.Clear();
         Width = width;

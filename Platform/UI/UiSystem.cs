@@ -1,6 +1,7 @@
 using System.Numerics;
 using SirenCity.Platform.Engine;
 using SirenCity.Platform.Input;
+using SirenCity.Platform.Rendering;
 
 namespace SirenCity.Platform.UI;
 
@@ -118,7 +119,9 @@ public sealed class UiSystem
         layout.Build(Screen.Width, Screen.Height);
         bool clicked = UpdatePointer();
         UpdateFocus(clicked);
-        ApplyLooks();
+        // The hover, pressed and focus looks are only seen: a headless run leaves them, and the next drawn frame
+        // gives every button the look of the state it is in then.
+        if (Drawing.FramesDrawn) ApplyLooks();
     }
 
     // ---- pointer ----

@@ -159,5 +159,18 @@ public class ChaseLevelPlayTests : ChaseTest
         officer.Position += officer.Forward * -25f;
         Step(2);
         Assert.True(Drawn(), "from afar it points the car out");
+
+        // Headless nobody sees it: it stays as it was drawn last, and the next drawn frame puts it right.
+        try
+        {
+            EngineHost.SetFramesDrawn(false);
+            officer.Position += officer.Forward * 25f;
+            Step(3);
+            Assert.True(Drawn());
+            EngineHost.SetFramesDrawn(true);
+            Step();
+            Assert.False(Drawn(), "back beside the car");
+        }
+        finally { EngineHost.SetFramesDrawn(true); }
     }
 }

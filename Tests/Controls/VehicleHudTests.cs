@@ -45,6 +45,27 @@ public sealed class VehicleHudTests : DrivingTest
     }
 
     [Fact]
+    public void Headless_the_speedometer_rests_and_the_next_drawn_frame_shows_the_car_as_it_is_then()
+    {
+        DrivingScene();
+        Hold(DrivingControls.GasPedalName);
+        try
+        {
+            EngineHost.SetFramesDrawn(false);
+            Step(150);
+            Assert.True(Car.Speed > 30f, $"{Car.Speed:0} km/h");
+            Assert.Equal("0", SpeedText.text);
+            Assert.Equal(0f, Hud.SpeedBar!.FillAmount);
+            EngineHost.SetFramesDrawn(true);
+            Step();
+            Assert.Equal(((int)MathF.Round(Car.Speed)).ToString(), SpeedText.text);
+            Assert.NotEqual("N", GearText.text);
+            Assert.Equal(Car.Speed / Car.TopSpeed, Hud.SpeedBar!.FillAmount, 0.01f);
+        }
+        finally { EngineHost.SetFramesDrawn(true); }
+    }
+
+    [Fact]
     public void A_steady_number_keeps_its_text_and_a_hud_without_a_car_shows_the_players_car()
     {
         DrivingScene();

@@ -68,5 +68,21 @@ public class MarkersOnProvingGroundTests : ProvingGroundTest
         Ground.SetDriving(driving);
         Step(2);
         Assert.Equal(bottom, Ground.Markers!.EdgeInsets.W);
+
+        // Markers are placed only on drawn frames: headless the insets rest, and the next drawn frame sets them.
+        var other = bottom == MarkerInsets.AbovePedals ? MarkerInsets.AboveLegend : MarkerInsets.AbovePedals;
+        try
+        {
+            EngineHost.SetFramesDrawn(false);
+            bool pedals = bottom == MarkerInsets.AbovePedals;
+            GameInput.SetLastDevice(pedals ? InputDevice.Keyboard : InputDevice.Mouse);
+            Ground.SetDriving(true);
+            Step(3);
+            Assert.Equal(bottom, Ground.Markers.EdgeInsets.W);
+            EngineHost.SetFramesDrawn(true);
+            Step();
+            Assert.Equal(other, Ground.Markers.EdgeInsets.W);
+        }
+        finally { EngineHost.SetFramesDrawn(true); }
     }
 }

@@ -54,6 +54,57 @@ public sealed class SpinnerTests : EngineTest
         Step(2, seconds: 0.05);
         Assert.Equal(6f, spinner.Transform.EulerAngles.Y, 0.01f);
     }
+
+    /// <summary>
+    /// Headless nobody sees a spinner: it rests, and a drawn frame shows it turned as far as one drawn every frame,
+    /// including the turn it made before it was put to sleep (a varying frame length and a pause on the way). One
+    /// woken between frames, as here, owes from the frame before: at most one frame's turn more.
+    /// </summary>
+    [Theory]
+    [InlineData("Rotate", false)]
+    [InlineData("Rotate", true)]
+    [InlineData("camerarotator", false)]
+    [InlineData("camerarotator", true)]
+    public void A_spinner_left_undrawn_shows_the_turn_of_one_drawn_every_frame(string kind, bool sleepsOnTheWay)
+    {
+        Quaternion Run(bool drawn)
+        {
+            SceneObject spinner = null!;
+            LoadTestScene(_ =>
+            {
+                spinner = SceneObject.Create("Spinner", Vector3.Zero);
+                if (kind == "Rotate") spinner.AddComponent<Rotate>();
+                else spinner.AddComponent<camerarotator>().speed = 70f;
+            });
+            Step();
+            try
+            {
+                EngineHost.SetFramesDrawn(drawn);
+                for (int i = 0; i < 40; i++) Step(1, seconds: 0.01 + 0.001 * (i % 7));
+                Time.TimeScale = 0f;
+                Step(5);
+                Time.TimeScale = 1f;
+                if (sleepsOnTheWay)
+                {
+                    spinner.SetActive(false);
+                    Step(20);
+                    spinner.SetActive(true);
+                }
+                Step(25);
+            }
+            finally { EngineHost.SetFramesDrawn(true); }
+            Step(); // drawn in both runs
+            return spinner.Transform.LocalRotation;
+        }
+
+        Step(); // the run's first frame counts 0 s: both runs below begin later
+        var everyFrame = Run(drawn: true);
+        var undrawn = Run(drawn: false);
+        float apart = 2 * MathF.Acos(Math.Min(1f, MathF.Abs(Quaternion.Dot(everyFrame, undrawn)))) * MathUtil.Rad2Deg;
+        float oneFrame = (kind == "Rotate" ? 500f : 70f) * (float)FrameSeconds;
+        if (sleepsOnTheWay) Assert.True(apart < oneFrame + 0.05f, $"{apart:0.00}° apart");
+        else Assert.True(apart < 0.05f, $"drawn every frame {everyFrame}, undrawn {undrawn}: {apart:0.00}° apart");
+    }
 }
 
 /// <summary>Everything in the city that turns or walks by itself stands still while the game is paused.</summary>

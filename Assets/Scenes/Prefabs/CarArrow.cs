@@ -20,6 +20,7 @@ public class CarArrow : Behaviour
     /// <summary>Whether the arrow is drawn now.</summary>
     public bool Drawn { get; private set; } = true;
 
+    [PictureOnly]
     protected override void LateUpdate()
     {
         if (Arrow is not { IsAlive: true }) return;

@@ -46,10 +46,10 @@ public sealed class CarVisual : Behaviour
 
     protected override void Start() => Apply();
 
+    // Nobody sees the wheels and lamps of a headless run; the next drawn frame puts them right.
+    [PictureOnly]
     protected override void LateUpdate()
     {
-        // Nobody sees the wheels and lamps of a headless run; the next drawn frame puts them right.
-        if (!Drawing.FramesDrawn) return;
         var c = Controller;
         if (c != null)
         {

@@ -17,6 +17,8 @@ public sealed class MarkerInsets : Behaviour
     public DrivingControls? Controls;
     public Canvas? DrivingCanvas;
 
+    // The insets only place markers on a drawn frame.
+    [PictureOnly]
     protected override void LateUpdate()
     {
         if (Markers == null) return;

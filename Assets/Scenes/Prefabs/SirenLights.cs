@@ -12,9 +12,9 @@ public sealed class SirenLights : Behaviour
     public Material? Red, Blue;
     CarVisual? visual;
 
+    [PictureOnly]
     protected override void LateUpdate()
     {
-        if (!Drawing.FramesDrawn) return;
         visual ??= SceneObject.GetComponentInParent<CarVisual>();
         bool on = visual?.LightBarOn ?? true;
         bool redPhase = visual?.FlashPhase(Time.GameTime) ?? Time.GameTime % 0.5 < 0.25;

@@ -69,6 +69,8 @@ public sealed class VehicleHud : Behaviour
         return hud;
     }
 
+    // Read by no one but the player: a headless run leaves it, and the next drawn frame shows the car as it is then.
+    [PictureOnly]
     protected internal override void LateUpdate() => Refresh();
 
     /// <summary>Shows the car's state now (the HUD does it every frame after the cars have moved).</summary>

@@ -40,6 +40,10 @@ sealed class Autopilot
     }
 
     /// <summary>Metres to the target (NaN without one).</summary>
+    /// <summary>A car to hold back from without going after it, and the gap kept to it, metres.</summary>
+    public Transform? KeepClearOf { get; set; }
+    public float ClearGap { get; set; } = 14f;
+
     public float TargetDistance => chased == null ? float.NaN : Vector3.Distance(Flat(chased.Position), Flat(car.Transform.Position));
 
     /// <summary>Metres the car has covered so far (shows the runs really drove).</summary>
@@ -91,6 +95,13 @@ sealed class Autopilot
         // Close behind the target: no nearer than the gap kept, easing off as it closes.
         if (chased != null && TargetDistance < keepBack * 2f && Vector3.Dot(Flat(chased.Position - pos), fwd) > 0)
             wanted = TargetDistance < keepBack ? 0f : MathF.Min(wanted, CornerKmh);
+        // A car it must not touch (the mission's getaway car, whose ram ends the mission) held off the same way.
+        if (KeepClearOf is { } clear && clear.SceneObject.IsAlive && clear.SceneObject.ActiveInHierarchy)
+        {
+            float d = Vector3.Distance(Flat(clear.Position), Flat(pos));
+            if (d < ClearGap * 2f && Vector3.Dot(Flat(clear.Position - pos), fwd) > 0)
+                wanted = d < ClearGap ? 0f : MathF.Min(wanted, CornerKmh);
+        }
         float throttle = kmh < wanted ? 1f : 0f;
         float brake = kmh > wanted + 5f ? 0.8f : 0f;
         car.OverrideInput = new VehicleInput(throttle, brake, steer);

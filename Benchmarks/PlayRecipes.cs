@@ -288,6 +288,9 @@ sealed class FreeModeRecipe : PlayRecipe
             if (!way.Step((float)dt)) return false;
             pilot = new Autopilot(way.Car!, ChaseSetup.Roads());
             targets = Eyes.Targets();
+            // The row is the drive through traffic with a mission on: running into the mission's getaway car
+            // would end the mission inside the measured frames (its win panel, its records), so it is kept clear of.
+            pilot.KeepClearOf = targets?.Getaway?.Transform;
             Missed = null;
         }
         pilot.Drive((float)dt);

@@ -184,7 +184,7 @@ public sealed partial class TrafficSystem
         // Whatever is ahead: traffic from what the system knows, anything else by looking.
         var scan = toTarget.LengthSquared() > 1e-4f ? Vector3.Normalize(Vector3.Normalize(toTarget) + c.forward) : c.forward;
         float range = c.speed * c.speed / (2f * Deceleration) + StopGap + 10f;
-        float gap = TrafficGap(c, scan, range, out var facing);
+        float gap = MathF.Min(TrafficGap(c, scan, range, out var facing), OtherCarsGap(c, range));
         if (c.seen != null) c.seenGap = MathF.Max(0, c.seenGap - c.speed * dt);
         if (--c.scanCountdown < 0 || c.seen is { IsAlive: false })
         {
@@ -330,6 +330,65 @@ public sealed partial class TrafficSystem
         }
         return best == float.MaxValue ? best : MathF.Max(0, best);
     }
+
+    /// <summary>
+    /// The gap to the nearest car that is not traffic (a parked police car, the getaway car) standing in the car's
+    /// lane ahead of it or in the lane it turns into: found from the lanes as traffic is, so a car turning into a
+    /// street sees one parked just past the corner before its look-ahead ray swings round onto it.
+    /// </summary>
+    float OtherCarsGap(TrafficCar c, float range)
+    {
+        var lane = c.lane;
+        if (lane == null) return float.MaxValue;
+        var next = c.next;
+        float best = float.MaxValue;
+        for (int i = 0; i < otherCars.Count; i++)
+        {
+            var p = otherCars[i];
+            float dx = p.X - c.position.X, dz = p.Z - c.position.Z;
+            float reach = range + c.halfLength + OtherHalfLength + JunctionRadius * 2f;
+            if (dx * dx + dz * dz > reach * reach) continue;
+            float room = c.halfWidth + OtherHalfWidth + 0.35f;
+            var rel = Flat(p - lane.Start);
+            float along = Vector3.Dot(rel, lane.Direction);
+            if (along > c.along && along <= lane.Length + OtherHalfLength && MathF.Abs(Vector3.Dot(rel, RoadNetwork.RightOf(lane.Direction))) < room)
+                best = MathF.Min(best, along - c.along - c.halfLength - OtherHalfLength);
+            else if (next != null)
+            {
+                var relNext = Flat(p - next.Start);
+                float alongNext = Vector3.Dot(relNext, next.Direction);
+                if (alongNext >= -OtherHalfLength && alongNext <= next.Length && MathF.Abs(Vector3.Dot(relNext, RoadNetwork.RightOf(next.Direction))) < room)
+                {
+                    // A turning car cuts the corner: its way there is shorter than along the two lanes, never shorter
+                    // than the straight line.
+                    float byLanes = lane.Length - c.along + MathF.Max(0, alongNext);
+                    float straight = MathF.Sqrt(dx * dx + dz * dz);
+                    best = MathF.Min(best, MathF.Min(byLanes, straight) - c.halfLength - OtherHalfLength);
+                }
+            }
+        }
+        return best < range ? MathF.Max(0, best) : float.MaxValue;
+    }
+
+    /// <summary>Where the cars outside the traffic are this step (found once per step, not per traffic car).</summary>
+    readonly List<Vector3> otherCars = new(16);
+
+    void GatherOtherCars()
+    {
+        otherCars.Clear();
+        var all = VehicleSystem.All;
+        for (int i = 0; i < all.Count; i++)
+        {
+            var vc = all[i];
+            if (vc.IsTraffic || !vc.IsAlive) continue;
+            var o = vc.OwnerOrNull;
+            if (o == null || !o.ActiveInHierarchy) continue;
+            otherCars.Add(vc.Transform.Position);
+        }
+    }
+
+    /// <summary>A car outside the traffic is taken as this big, half its length and width, metres.</summary>
+    const float OtherHalfLength = 2.3f, OtherHalfWidth = 0.95f;
 
     /// <summary>The gap between two cars' bumpers from their centres' distance; none beyond the range.</summary>
     static float Ahead(TrafficCar c, TrafficCar o, float centres, float range)

@@ -125,6 +125,7 @@ public sealed partial class TrafficSystem : Behaviour
             centreOnFoot = Center != null && Center.IsAlive && Center.GetComponent<VehicleController>() == null;
         }
         centrePosition = CenterPosition;
+        GatherOtherCars();
         steps++;
         GatherMovers();
         ChooseResting(dt);

@@ -198,6 +198,25 @@ public sealed class BodilessTrafficTests : EngineTest
         Assert.True(car.GetComponent<Rigidbody>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData('E')]
+    [InlineData('W')]
+    public void A_car_turning_into_a_street_stops_for_a_car_parked_just_past_the_corner(char exitArm)
+    {
+        // The walker by the junction: the car keeps its body all the way, as it does near the player.
+        Build(new Vector3(12f, 0, 12f));
+        var exit = Out(exitArm);
+        // Parked at the kerb as the game leaves the patrol car, half in the lane, a few metres round the corner.
+        var spot = exit.PointAt(8f) + RoadNetwork.RightOf(exit.Direction) * 1.1f;
+        var parked = TestCars.Car("PoliceCar", spot).GetComponent<Rigidbody>()!;
+        parked.Transform.Rotation = MathUtil.Yaw(MathF.Atan2(exit.Direction.X, exit.Direction.Z) * MathUtil.Rad2Deg);
+        var car = Place(In('S'), Arm - 60f, exit);
+        StepSeconds(15);
+        Assert.False(car.IsBodiless);
+        Assert.True(Vector3.Distance(parked.Transform.Position, spot) < 0.05f, $"the parked car was pushed {Vector3.Distance(parked.Transform.Position, spot):0.00} m");
+        Assert.True(car.GetComponent<VehicleController>()!.Speed < 0.5f, "it did not stop behind the parked car");
+    }
+
     [Fact]
     public void FarOffAndOutOfViewACarIsWorkedOutEveryOtherStepAndEveryStepOnceSeenOrNear()
     {

@@ -192,6 +192,8 @@ public sealed class TrafficOnProvingGroundTests : ProvingGroundTest
         Assert.False(taken.SceneObject.ActiveSelf);
         Assert.DoesNotContain(taken, Traffic.Cars);
         Assert.Equal(ProvingGround.TrafficCarCount, Traffic.Cars.Count);
+        // Cars come and go all the time: one may have just left the ring, and the next comes in a ring check or two.
+        for (int i = 0; i < 50 && Traffic.ActiveCars.Count < ProvingGround.TrafficCarCount; i++) Step();
         Assert.Equal(ProvingGround.TrafficCarCount, Traffic.ActiveCars.Count);
     }
 }
